@@ -1,0 +1,136 @@
+namespace SizeDash.Engine;
+
+/// <summary>
+/// The running engine: clock, scene, sequences and the systems hooked into the frame.
+/// Frame order: pointer events → fixed physics steps (components' physics step, simulate,
+/// trigger/contact messages, sequences waiting on the step) → main-thread continuations →
+/// first-enabled callbacks → frame updates → sequences → tweens → after-all-updates → draw →
+/// deferred destruction → end of frame.
+/// </summary>
+public sealed class Runtime
+{
+    static Runtime? _current;
+    readonly List<Action>[] _stages;
+    readonly Dictionary<Type, object> _systems = new();
+
+    public static Runtime Current => _current ?? throw new InvalidOperationException("No engine runtime is running");
+    public static bool HasCurrent => _current != null;
+
+    public Clock Clock { get; } = new();
+    public Scene Scene { get; }
+    public SequenceRunner Sequences { get; }
+    public MainThreadContext MainThread { get; } = new();
+    public bool Headless { get; }
+
+    /// <summary>Called once per fixed step with the step length: simulate, then raise trigger and contact messages.</summary>
+    public Action<float>? PhysicsSimulation { get; set; }
+
+    public bool Paused { get; private set; }
+
+    public Runtime(bool headless = true)
+    {
+        Headless = headless;
+        _stages = new List<Action>[Enum.GetValues<FrameStage>().Length];
+        for (int i = 0; i < _stages.Length; i++) _stages[i] = new List<Action>();
+        Sequences = new SequenceRunner(this);
+        Scene = new Scene(this);
+        _current = this;
+        SynchronizationContext.SetSynchronizationContext(MainThread);
+    }
+
+    /// <summary>Makes this runtime the one components and statics read (tests switch between several).</summary>
+    public void MakeCurrent()
+    {
+        _current = this;
+        SynchronizationContext.SetSynchronizationContext(MainThread);
+    }
+
+    public void AddStage(FrameStage stage, Action work) => _stages[(int)stage].Add(work);
+    public void RemoveStage(FrameStage stage, Action work) => _stages[(int)stage].Remove(work);
+
+    /// <summary>The one instance of an engine system for this runtime, created on first request.</summary>
+    public T System<T>(Func<Runtime, T> create) where T : class
+    {
+        if (_systems.TryGetValue(typeof(T), out var s)) return (T)s;
+        var made = create(this);
+        _systems[typeof(T)] = made;
+        return made;
+    }
+
+    public T? TryGetSystem<T>() where T : class => _systems.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    /// <summary>Runs one frame that lasted <paramref name="realDelta"/> seconds of real time.</summary>
+    public void Frame(float realDelta)
+    {
+        MakeCurrent();
+        Clock.BeginFrame(realDelta);
+        RunStage(FrameStage.Input);
+
+        var d = Scene.Dispatcher;
+        while (Clock.TryConsumeFixedStep())
+        {
+            Clock.InFixedStep = true;
+            d.RunStarts();
+            d.RunFixedUpdate();
+            if (PhysicsSimulation != null)
+            {
+                try { PhysicsSimulation(Clock.FixedDeltaTime); }
+                catch (Exception ex) { Log.Exception(ex, "physics step"); }
+            }
+            Sequences.ResumePhysics();
+            Clock.InFixedStep = false;
+        }
+
+        MainThread.Drain();
+        d.RunStarts();
+        d.RunUpdate();
+        Sequences.ResumeFrame();
+        RunStage(FrameStage.Tweens);
+        d.RunLateUpdate();
+        RunStage(FrameStage.Draw);
+        Scene.FlushDestroyed();
+        RunStage(FrameStage.EndOfFrame);
+    }
+
+    /// <summary>Runs N frames at a fixed delta without a window (tests and the headless mode).</summary>
+    public void RunFrames(int count, float delta = 1f / 60f)
+    {
+        for (int i = 0; i < count; i++) Frame(delta);
+    }
+
+    /// <summary>Runs frames until the condition holds or the frame limit passes; true when it held.</summary>
+    public bool RunUntil(Func<bool> condition, int maxFrames, float delta = 1f / 60f)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            Frame(delta);
+        }
+        return condition();
+    }
+
+    /// <summary>Tells every component that the app went to the background or came back.</summary>
+    public void SetPaused(bool paused)
+    {
+        if (Paused == paused) return;
+        Paused = paused;
+        var list = new List<Component>();
+        Scene.FindAll(list);
+        foreach (var c in list)
+        {
+            if ((c.Callbacks & CallbackMask.Pause) == 0) continue;
+            try { c.OnApplicationPause(paused); }
+            catch (Exception ex) { Dispatcher.Report(ex, c, "OnApplicationPause"); }
+        }
+    }
+
+    void RunStage(FrameStage stage)
+    {
+        var list = _stages[(int)stage];
+        for (int i = 0; i < list.Count; i++)
+        {
+            try { list[i](); }
+            catch (Exception ex) { Log.Exception(ex, $"engine stage {stage}"); }
+        }
+    }
+}

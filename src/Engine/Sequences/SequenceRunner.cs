@@ -1,0 +1,183 @@
+using System.Collections;
+
+namespace SizeDash.Engine;
+
+/// <summary>Runs the sequences of every component: once per frame after the updates, and after each physics step for those waiting on it.</summary>
+public sealed class SequenceRunner
+{
+    readonly Runtime _runtime;
+    readonly List<Sequence> _running = new();
+    Sequence[] _snapshot = new Sequence[32];
+    readonly Dictionary<Component, List<Sequence>> _byOwner = new(ReferenceEqualityComparer.Instance);
+
+    internal SequenceRunner(Runtime runtime) => _runtime = runtime;
+
+    public int Count => _running.Count;
+
+    internal Sequence Start(Component owner, IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        var seq = new Sequence { Owner = owner, Runner = this, IsRunning = true };
+        if (!owner.Live)
+        {
+            Log.Warning($"Sequence not started: {owner.GetType().Name} on '{owner.OwnerOrNull?.Path}' is inactive");
+            seq.IsRunning = false;
+            return seq;
+        }
+        seq.Stack.Add(routine);
+        _running.Add(seq);
+        if (!_byOwner.TryGetValue(owner, out var list)) _byOwner[owner] = list = new List<Sequence>(2);
+        list.Add(seq);
+        Advance(seq);
+        return seq;
+    }
+
+    internal void StopAll(Component owner)
+    {
+        if (!_byOwner.TryGetValue(owner, out var list) || list.Count == 0) return;
+        // Stopping may start or stop others through finally blocks; work from a copy.
+        var copy = list.ToArray();
+        foreach (var s in copy) Stop(s);
+    }
+
+    internal void Stop(Sequence seq)
+    {
+        if (!seq.IsRunning) return;
+        seq.IsRunning = false;
+        for (int i = seq.Stack.Count - 1; i >= 0; i--)
+        {
+            if (seq.Stack[i] is IDisposable d)
+            {
+                try { d.Dispose(); }
+                catch (Exception ex) { Log.Exception(ex, $"{Where(seq)} sequence cleanup"); }
+            }
+        }
+        Finish(seq);
+    }
+
+    void Finish(Sequence seq)
+    {
+        seq.IsRunning = false;
+        seq.Stack.Clear();
+        seq.Condition = null;
+        seq.Awaited = null;
+        _running.Remove(seq);
+        if (seq.Owner != null && _byOwner.TryGetValue(seq.Owner, out var list))
+        {
+            list.Remove(seq);
+            if (list.Count == 0) _byOwner.Remove(seq.Owner);
+        }
+    }
+
+    /// <summary>Resumes the sequences whose wait is over; called once per frame after the frame updates.</summary>
+    internal void ResumeFrame() => Resume(false);
+
+    /// <summary>Resumes the sequences waiting for the physics step just taken.</summary>
+    internal void ResumePhysics() => Resume(true);
+
+    void Resume(bool physics)
+    {
+        int n = _running.Count;
+        if (n == 0) return;
+        if (_snapshot.Length < n) _snapshot = new Sequence[Math.Max(n, _snapshot.Length * 2)];
+        _running.CopyTo(_snapshot);
+        var clock = _runtime.Clock;
+        for (int i = 0; i < n; i++)
+        {
+            var s = _snapshot[i];
+            _snapshot[i] = null!;
+            if (!s.IsRunning) continue;
+            bool ready;
+            if (physics)
+                ready = s.Kind == Sequence.WaitKind.PhysicsStep && s.StepPhysics < clock.FixedStepCount;
+            else
+                ready = s.Kind switch
+                {
+                    Sequence.WaitKind.NextFrame => s.StepFrame < clock.FrameCount,
+                    Sequence.WaitKind.ScaledTime => clock.Time + 1e-6 >= s.Deadline,
+                    Sequence.WaitKind.RealTime => clock.UnscaledTime + 1e-6 >= s.Deadline,
+                    Sequence.WaitKind.Until => Check(s, true),
+                    Sequence.WaitKind.While => Check(s, false),
+                    Sequence.WaitKind.Other => s.Awaited == null || !s.Awaited.IsRunning,
+                    _ => false,
+                };
+            if (ready) Advance(s);
+        }
+    }
+
+    bool Check(Sequence s, bool until)
+    {
+        try { return s.Condition!() == until; }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, $"{Where(s)} sequence condition");
+            Stop(s);
+            return false;
+        }
+    }
+
+    void Advance(Sequence seq)
+    {
+        var clock = _runtime.Clock;
+        while (seq.IsRunning)
+        {
+            var top = seq.Stack[^1];
+            bool moved;
+            try { moved = top.MoveNext(); }
+            catch (Exception ex)
+            {
+                Log.Exception(ex, $"{Where(seq)} sequence");
+                Stop(seq);
+                return;
+            }
+            if (!seq.IsRunning) return;
+            if (!moved)
+            {
+                (top as IDisposable)?.Dispose();
+                seq.Stack.RemoveAt(seq.Stack.Count - 1);
+                if (seq.Stack.Count == 0) { Finish(seq); return; }
+                continue;
+            }
+            seq.Condition = null;
+            seq.Awaited = null;
+            switch (top.Current)
+            {
+                case null:
+                    seq.Kind = Sequence.WaitKind.NextFrame;
+                    seq.StepFrame = clock.FrameCount;
+                    return;
+                case WaitPhysicsStep:
+                    seq.Kind = Sequence.WaitKind.PhysicsStep;
+                    seq.StepPhysics = clock.FixedStepCount;
+                    return;
+                case WaitSeconds w:
+                    seq.Kind = w.Real ? Sequence.WaitKind.RealTime : Sequence.WaitKind.ScaledTime;
+                    seq.Deadline = (w.Real ? clock.UnscaledTime : clock.Time) + w.Duration;
+                    w.Return();
+                    if (w.Duration <= 0) { seq.Kind = Sequence.WaitKind.NextFrame; seq.StepFrame = clock.FrameCount; }
+                    return;
+                case WaitCondition c:
+                    seq.Kind = c.UntilTrue ? Sequence.WaitKind.Until : Sequence.WaitKind.While;
+                    seq.Condition = c.Condition;
+                    c.Return();
+                    if (Check(seq, c.UntilTrue)) continue;
+                    return;
+                case Sequence other:
+                    if (!other.IsRunning) continue;
+                    seq.Kind = Sequence.WaitKind.Other;
+                    seq.Awaited = other;
+                    return;
+                case IEnumerator nested:
+                    seq.Stack.Add(nested);
+                    continue;
+                default:
+                    // Anything else waits one frame, as an unknown yield would.
+                    seq.Kind = Sequence.WaitKind.NextFrame;
+                    seq.StepFrame = clock.FrameCount;
+                    return;
+            }
+        }
+    }
+
+    static string Where(Sequence s) => s.Owner == null ? "(no owner)" : $"{s.Owner.OwnerOrNull?.Path} {s.Owner.GetType().Name}";
+}
