@@ -7,8 +7,12 @@ public enum FrameStage
     Input,
     /// <summary>After the frame updates and sequences: value animations.</summary>
     Tweens,
-    /// <summary>After the after-all-updates callbacks: rendering.</summary>
+    /// <summary>After the after-all-updates callbacks: the 3D views (the backend begins the drawing pass here).</summary>
     Draw,
+    /// <summary>Screen-space UI over the 3D views, in the same drawing pass.</summary>
+    DrawUi,
+    /// <summary>The drawing pass ends and the frame is shown (screenshots are read here).</summary>
+    Present,
     /// <summary>After deferred destruction: flushing stored settings and the like.</summary>
     EndOfFrame,
 }

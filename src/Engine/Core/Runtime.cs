@@ -88,6 +88,8 @@ public sealed class Runtime
         RunStage(FrameStage.Tweens);
         d.RunLateUpdate();
         RunStage(FrameStage.Draw);
+        RunStage(FrameStage.DrawUi);
+        RunStage(FrameStage.Present);
         Scene.FlushDestroyed();
         RunStage(FrameStage.EndOfFrame);
     }
