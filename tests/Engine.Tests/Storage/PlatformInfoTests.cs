@@ -1,5 +1,6 @@
 using System.ComponentModel;
 using System.Diagnostics;
+using System.Globalization;
 using Xunit;
 
 namespace SizeDash.Engine.Tests.Storage;
@@ -96,6 +97,28 @@ public sealed class PlatformInfoTests : IDisposable
         Assert.Contains("[warn] disk is nearly full", logText);
         Assert.Contains(PlatformInfo.ProductName + " " + PlatformInfo.Version, logText);
         Assert.Equal(1, _log.Count(LogLevel.Warning, "disk is nearly full"));
+    }
+
+    [Theory]
+    [InlineData("ja-JP", "Japanese")]
+    [InlineData("zh-Hant-TW", "Chinese")]
+    [InlineData("zh-CN", "Chinese")]
+    [InlineData("en-GB", "English")]
+    [InlineData("pt-BR", "Portuguese")]
+    [InlineData("nb-NO", "Norwegian")]
+    [InlineData("", "Unknown")]
+    public void The_system_language_is_named_by_language_not_region(string culture, string expected)
+    {
+        var before = CultureInfo.CurrentUICulture;
+        try
+        {
+            CultureInfo.CurrentUICulture = CultureInfo.GetCultureInfo(culture);
+            Assert.Equal(expected, PlatformInfo.SystemLanguage);
+        }
+        finally
+        {
+            CultureInfo.CurrentUICulture = before;
+        }
     }
 
     [Fact]
