@@ -128,6 +128,9 @@ public readonly struct Tween : IEquatable<Tween>
         return _state;
     }
 
+    /// <summary>Whether two handles point at the same pooled body, whatever their versions.</summary>
+    internal bool SharesBodyWith(Tween other) => _state != null && ReferenceEquals(_state, other._state);
+
     public bool Equals(Tween other) => ReferenceEquals(_state, other._state) && _version == other._version;
     public override bool Equals(object? obj) => obj is Tween t && Equals(t);
     public override int GetHashCode() => HashCode.Combine(_state, _version);
