@@ -61,7 +61,7 @@ public readonly struct Tween : IEquatable<Tween>
         return this;
     }
 
-    /// <summary>Ties the tween to an object: it is killed, without its callback, when the object is destroyed.</summary>
+    /// <summary>Ties the tween to an object: it is killed, without its callback, when the object is destroyed (deactivating it does not stop the tween).</summary>
     public Tween SetTarget(SceneObject? target)
     {
         var s = Live();

@@ -15,7 +15,7 @@ public sealed class TweenRunner
     // How many live tweens each object is the target of, so destroying an untargeted object costs a lookup.
     readonly Dictionary<SceneObject, int> _targets = new(ReferenceEqualityComparer.Instance);
 
-    public TweenRunner(Runtime runtime)
+    internal TweenRunner(Runtime runtime)
     {
         _runtime = runtime;
         runtime.AddStage(FrameStage.Tweens, Advance);
@@ -105,14 +105,15 @@ public sealed class TweenRunner
         var fn = s.CompleteFn;
         var state = s.CompleteState;
         var invoke = s.CompleteInvoke;
-        string where = callback != null || fn != null ? s.Describe() : "";
+        var kind = s.Kind;
+        var target = s.Target;
         Finish(s);
         try
         {
             if (callback != null) callback();
             else if (fn != null) invoke!(fn, state!);
         }
-        catch (Exception ex) { Log.Exception(ex, where + " completion"); }
+        catch (Exception ex) { Log.Exception(ex, TweenState.Describe(kind, target) + " completion"); }
     }
 
     void OnObjectDestroyed(SceneObject obj) => KillTarget(obj);

@@ -78,5 +78,8 @@ internal sealed class TweenState
         CompleteInvoke = null;
     }
 
-    public string Describe() => Target != null ? $"{Kind} tween on '{Target.Path}'" : $"{Kind} tween";
+    public string Describe() => Describe(Kind, Target);
+
+    public static string Describe(TweenKind kind, SceneObject? target) =>
+        target != null ? $"{kind} tween on '{target.Path}'" : $"{kind} tween";
 }

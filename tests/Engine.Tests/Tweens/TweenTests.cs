@@ -244,6 +244,21 @@ public sealed class TweenTests
     }
 
     [Fact]
+    public void A_throwing_callback_is_logged_and_the_other_tweens_go_on()
+    {
+        var rt = new Runtime();
+        Log.ResetCounters();
+        float b = 0;
+        int bDone = 0;
+        var failing = FloatTo(1f, 0.5f).OnComplete(() => throw new InvalidOperationException("boom"));
+        Tweens.Float(() => b, v => b = v, 2f, 0.5f).OnComplete(() => bDone++);
+        rt.RunFrames(4, Step);
+        Assert.Equal(1, Log.ExceptionCount);
+        Assert.False(failing.IsActive);
+        Assert.Equal((2f, 1), (b, bDone));
+    }
+
+    [Fact]
     public void Invalid_settings_are_refused()
     {
         _ = new Runtime();
