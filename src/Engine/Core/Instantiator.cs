@@ -33,6 +33,9 @@ public static class Instantiator
         return (T)map[component];
     }
 
+    /// <summary>A copy at the root of a given scene (scene loading, which may run for a runtime that is not current).</summary>
+    internal static SceneObject InstantiateInto(SceneObject original, Scene scene) => Copy(original, scene, null, false, out _);
+
     /// <summary>A template copy (outside any scene) of a template or live object; used by loaders for nested prefabs.</summary>
     public static SceneObject CopyAsTemplate(SceneObject original) => Copy(original, null, null, false, out _);
 
