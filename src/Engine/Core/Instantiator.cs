@@ -44,11 +44,11 @@ public static class Instantiator
         map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         // Build the tree inert (as templates) so no callback sees half-copied fields.
         var root = CopyTree(original, map);
+        // Copying fields adds copied lists and data objects to the map, so walk a snapshot.
+        var components = new List<KeyValuePair<object, object>>();
         foreach (var pair in map)
-        {
-            if (pair.Key is Component src && src is not Transform)
-                CopyFields(src, pair.Value, map);
-        }
+            if (pair.Key is Component and not Transform) components.Add(pair);
+        foreach (var pair in components) CopyFields(pair.Key, pair.Value, map);
         var t = root.Transform;
         if (keepWorld)
         {
