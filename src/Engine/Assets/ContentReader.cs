@@ -166,7 +166,7 @@ internal sealed class ContentReader
         else
         {
             var template = Assets.TryLoad(typeof(SceneObject), prefabPath, out var reason) as SceneObject;
-            if (template == null) Error(Join(parentPath, name ?? prefabPath), "prefab", $"prefab '{prefabPath}': {reason}");
+            if (template == null) Error(Join(parentPath, name ?? LastSegment(prefabPath)), "prefab", $"prefab '{prefabPath}': {reason}");
             else obj = Instantiator.CopyAsTemplate(template);
         }
         // A failed instance still takes its place, so paths to its siblings and the placement stay.
