@@ -93,6 +93,33 @@ public class BadContentTests : AssetTestBase
     }
 
     [Fact]
+    public void A_short_type_name_two_classes_share_is_refused_and_the_full_name_works()
+    {
+        WriteBad("""
+            { "format": 1, "objects": [ { "name": "Root", "components": [
+                { "$type": "FixtureTwin" },
+                { "$type": "SizeDash.Engine.Tests.AssetLoading.Twins.FixtureTwin", "side": 5 }
+            ] } ] }
+            """);
+        var root = Assets.Load<SceneObject>("Bad")!;
+        Assert.Equal(5, root.GetComponent<Twins.FixtureTwin>()!.side);
+        Assert.Null(root.GetComponent<FixtureTwin>());
+        Assert.Equal("FixtureTwin", root.GetComponent<MissingComponent>()!.TypeName);
+        Assert.Contains(Issues, i => i.ObjectPath == "Root" && i.Field == "FixtureTwin" && i.Message.Contains("ambiguous")
+            && i.Message.Contains("SizeDash.Engine.Tests.AssetLoading.Twins.FixtureTwin"));
+    }
+
+    [Theory]
+    [InlineData(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, 1, 2, 3 }, "the PNG could not be decoded")]
+    [InlineData(new byte[] { (byte)'G', (byte)'I', (byte)'F', (byte)'8', (byte)'9', (byte)'a' }, "not a PNG file")]
+    public void A_damaged_picture_is_reported_not_crashed_on(byte[] bytes, string message)
+    {
+        File.WriteAllBytes(Path.Combine(_root, "Resources", "Broken.png"), bytes);
+        Assert.Null(Assets.Load<Texture2D>("Broken"));
+        Assert.Contains(Issues, i => i.IsError && i.File == "Broken" && i.Message == "Broken.png: " + message);
+    }
+
+    [Fact]
     public void Issues_reach_the_log_naming_the_file_and_place()
     {
         var messages = new List<string>();
