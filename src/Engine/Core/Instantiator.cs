@@ -33,6 +33,9 @@ public static class Instantiator
         return (T)map[component];
     }
 
+    /// <summary>A copy at the root of a given scene (scene loading, which may run for a runtime that is not current).</summary>
+    internal static SceneObject InstantiateInto(SceneObject original, Scene scene) => Copy(original, scene, null, false, out _);
+
     /// <summary>A template copy (outside any scene) of a template or live object; used by loaders for nested prefabs.</summary>
     public static SceneObject CopyAsTemplate(SceneObject original) => Copy(original, null, null, false, out _);
 
@@ -41,11 +44,11 @@ public static class Instantiator
         map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         // Build the tree inert (as templates) so no callback sees half-copied fields.
         var root = CopyTree(original, map);
+        // Copying fields adds copied lists and data objects to the map, so walk a snapshot.
+        var components = new List<KeyValuePair<object, object>>();
         foreach (var pair in map)
-        {
-            if (pair.Key is Component src && src is not Transform)
-                CopyFields(src, pair.Value, map);
-        }
+            if (pair.Key is Component and not Transform) components.Add(pair);
+        foreach (var pair in components) CopyFields(pair.Key, pair.Value, map);
         var t = root.Transform;
         if (keepWorld)
         {

@@ -1,0 +1,3 @@
+namespace SizeDash.Engine.Tests.AssetLoading;
+
+public enum FixtureKind { Plain, Slippery, Deep }
