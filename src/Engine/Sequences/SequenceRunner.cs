@@ -18,7 +18,10 @@ public sealed class SequenceRunner
     {
         ArgumentNullException.ThrowIfNull(routine);
         var seq = new Sequence { Owner = owner, Runner = this, IsRunning = true };
-        if (!owner.Live)
+        // An enabled component on an active object may start one before the engine has reached it
+        // (from its own Awake, or from another's OnEnable during the same activation).
+        bool canRun = owner.Live || (owner.Enabled && !owner.IsDestroyed && owner.OwnerOrNull is { ActiveInHierarchy: true });
+        if (!canRun)
         {
             Log.Warning($"Sequence not started: {owner.GetType().Name} on '{owner.OwnerOrNull?.Path}' is inactive");
             seq.IsRunning = false;
@@ -135,7 +138,7 @@ public sealed class SequenceRunner
             {
                 (top as IDisposable)?.Dispose();
                 seq.Stack.RemoveAt(seq.Stack.Count - 1);
-                if (seq.Stack.Count == 0) { Finish(seq); return; }
+                if (seq.Stack.Count == 0) { Finish(seq); ResumeWaiters(seq); return; }
                 continue;
             }
             seq.Condition = null;
@@ -176,6 +179,22 @@ public sealed class SequenceRunner
                     seq.StepFrame = clock.FrameCount;
                     return;
             }
+        }
+    }
+
+    /// <summary>
+    /// Sequences waiting on one that just ran to its end go on at once, so the frame a waiter resumes
+    /// in does not depend on which of the two was started first.
+    /// </summary>
+    void ResumeWaiters(Sequence done)
+    {
+        // A resumed waiter never waits on the finished one again, so restarting the scan ends.
+        for (int i = 0; i < _running.Count; i++)
+        {
+            var s = _running[i];
+            if (!s.IsRunning || s.Kind != Sequence.WaitKind.Other || s.Awaited != done) continue;
+            Advance(s);
+            i = -1;
         }
     }
 
