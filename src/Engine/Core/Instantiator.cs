@@ -41,11 +41,11 @@ public static class Instantiator
         map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         // Build the tree inert (as templates) so no callback sees half-copied fields.
         var root = CopyTree(original, map);
+        // Copying fields adds the copied data objects to the map, so walk a list of the components instead.
+        var components = new List<KeyValuePair<object, object>>(map.Count);
         foreach (var pair in map)
-        {
-            if (pair.Key is Component src && src is not Transform)
-                CopyFields(src, pair.Value, map);
-        }
+            if (pair.Key is Component and not Transform) components.Add(pair);
+        foreach (var pair in components) CopyFields(pair.Key, pair.Value, map);
         var t = root.Transform;
         if (keepWorld)
         {
