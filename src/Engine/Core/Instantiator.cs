@@ -132,6 +132,14 @@ public static class Instantiator
             foreach (var item in list) copy.Add(CopyValue(item, map));
             return copy;
         }
+        if (value is IDictionary dictionary && type.IsGenericType && type.GetConstructor(Type.EmptyTypes) != null)
+        {
+            // A copy must not share a mutable table with its original.
+            var copy = (IDictionary)Activator.CreateInstance(type)!;
+            map[value] = copy;
+            foreach (DictionaryEntry entry in dictionary) copy[CopyValue(entry.Key, map)!] = CopyValue(entry.Value, map);
+            return copy;
+        }
         if (value is IDictionary || typeof(Delegate).IsAssignableFrom(type)) return value;
         // A plain data object: copy its saved fields.
         var data = type.GetConstructor(Type.EmptyTypes) != null ? Activator.CreateInstance(type)! : RuntimeHelpers.GetUninitializedObject(type);

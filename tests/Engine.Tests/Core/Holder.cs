@@ -24,6 +24,7 @@ internal sealed class Holder : Behaviour
     public List<Holder> list = new();
     public Holder[] array = Array.Empty<Holder>();
     public Settings settings = new();
+    public Dictionary<string, Holder> byName = new();
     public Shape? shape;
     public TestAsset? asset;
     public string label = "";

@@ -37,6 +37,7 @@ public sealed class InstantiateTests : IDisposable
         rootHolder.settings.next = rootHolder.settings;
         rootHolder.shape = new Circle { size = 2, radius = 1.5f };
         rootHolder.asset = _asset;
+        rootHolder.byName["arm"] = armHolder;
         rootHolder.Saved = 11;
         rootHolder.RuntimeOnly = 99;
 
@@ -103,6 +104,11 @@ public sealed class InstantiateTests : IDisposable
 
         r.settings.values.Add(6);
         Assert.Equal(new[] { 4, 5 }, rootHolder.settings.values);
+
+        Assert.NotSame(rootHolder.byName, r.byName);
+        Assert.Same(r.Owner.Transform.Find("arm")!.Owner.GetComponent<Holder>(), r.byName["arm"]);
+        r.byName.Clear();
+        Assert.Single(rootHolder.byName);
     }
 
     [Fact]
