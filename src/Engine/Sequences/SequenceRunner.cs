@@ -47,6 +47,13 @@ public sealed class SequenceRunner
     {
         if (!seq.IsRunning) return;
         seq.IsRunning = false;
+        // Stopped from inside its own step (a routine deactivating its own object): disposing a running
+        // enumerator would run its finally blocks mid-step and again at its end, so the step cleans up on return.
+        if (!seq.InStep) Cleanup(seq);
+    }
+
+    void Cleanup(Sequence seq)
+    {
         for (int i = seq.Stack.Count - 1; i >= 0; i--)
         {
             if (seq.Stack[i] is IDisposable d)
@@ -126,14 +133,18 @@ public sealed class SequenceRunner
         {
             var top = seq.Stack[^1];
             bool moved;
+            seq.InStep = true;
             try { moved = top.MoveNext(); }
             catch (Exception ex)
             {
+                seq.InStep = false;
                 Log.Exception(ex, $"{Where(seq)} sequence");
-                Stop(seq);
+                seq.IsRunning = false;
+                Cleanup(seq);
                 return;
             }
-            if (!seq.IsRunning) return;
+            seq.InStep = false;
+            if (!seq.IsRunning) { Cleanup(seq); return; }
             if (!moved)
             {
                 (top as IDisposable)?.Dispose();

@@ -323,4 +323,34 @@ public sealed class SequenceTests : IDisposable
             EarlyStarter.DeactivateAfterStarting = false;
         }
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_sequence_that_stops_its_own_component_cleans_up_once(bool yieldsAfter)
+    {
+        IEnumerator Hide()
+        {
+            try
+            {
+                Mark("open");
+                yield return null;
+                _runner.Owner.SetActive(false); // a window hiding itself at the end of its own sequence
+                Mark("hidden");
+                if (yieldsAfter) yield return null;
+                Mark("after");
+            }
+            finally
+            {
+                Mark("finally");
+            }
+        }
+        var seq = _runner.StartSequence(Hide());
+        _runtime.RunFrames(3);
+        Assert.False(seq.IsRunning);
+        var names = _steps.Select(s => s.Split('@')[0]).ToList();
+        Assert.Equal(1, names.Count(n => n == "finally"));
+        Assert.Equal(yieldsAfter ? new[] { "open", "hidden", "finally" } : new[] { "open", "hidden", "after", "finally" }, names);
+        Assert.Equal(0, _runtime.Sequences.Count);
+    }
 }
