@@ -266,4 +266,33 @@ public class LifecycleTests
         Assert.DoesNotContain(template, _runtime.Scene.Roots);
         Assert.DoesNotContain(child, _runtime.Scene.Roots);
     }
+
+    [Fact]
+    public void Destructions_asked_for_while_destroying_finish_in_the_same_frame()
+    {
+        var first = new SceneObject("first");
+        var second = new SceneObject("second");
+        var holder = new SceneObject("holder");
+        var a = Add(first, "a");
+        Add(second, "b");
+        var c = Add(holder, "c");
+        a.Hook = (_, cb) =>
+        {
+            if (cb != "OnDestroy") return;
+            second.Destroy();
+            c.Destroy();
+        };
+        _runtime.Frame(0.01f);
+        first.Destroy();
+        _runtime.Frame(0.01f);
+
+        Assert.True(second.IsDestroyed);
+        Assert.True(c.IsDestroyed);
+        Assert.DoesNotContain(c, holder.Components);
+        Assert.Equal(new[] { "OnDisable", "OnDestroy" }, Of("b").TakeLast(2));
+        Assert.Equal(new[] { "OnDisable", "OnDestroy" }, Of("c").TakeLast(2));
+        _journal.Clear();
+        _runtime.Frame(0.01f);
+        Assert.DoesNotContain("c.Update", _journal);
+    }
 }
