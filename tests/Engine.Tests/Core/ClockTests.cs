@@ -45,6 +45,16 @@ public class ClockTests
     }
 
     [Fact]
+    public void A_stall_is_cut_for_the_frame_but_not_for_the_date()
+    {
+        var start = new DateTime(2026, 1, 2, 3, 4, 5);
+        _runtime.Clock.SetStartDate(start);
+        _runtime.Frame(90f);
+        Assert.Equal(1f / 3f, Time.UnscaledDeltaTime, 1e-6f);
+        Assert.Equal(start.AddSeconds(90), Time.Now);
+    }
+
+    [Fact]
     public void Interpolation_alpha_is_the_leftover_fraction_of_a_step()
     {
         _runtime.Frame(0.03f);
