@@ -211,7 +211,7 @@ public sealed class SequenceTests : IDisposable
     public void An_exception_stops_only_its_own_sequence()
     {
         int healthy = 0;
-        IEnumerator Faulty()
+        IEnumerator Waiting()
         {
             try
             {
@@ -233,7 +233,7 @@ public sealed class SequenceTests : IDisposable
 
         var bad = _runner.StartSequence(Outer());
         var good = _runner.StartSequence(Healthy());
-        var untouched = _runner.StartSequence(Faulty());
+        var untouched = _runner.StartSequence(Waiting());
         _runtime.RunFrames(3);
 
         Assert.False(bad.IsRunning);
