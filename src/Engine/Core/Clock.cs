@@ -30,15 +30,20 @@ public sealed class Clock
     public float InterpolationAlpha => FixedDeltaTime <= 0 ? 0 : (float)Math.Clamp(Accumulator / FixedDeltaTime, 0, 1);
 
     DateTime _startDate = DateTime.Now;
+    double _wallSeconds;
 
-    /// <summary>The current date-time: the start date plus the real time elapsed on this clock.</summary>
-    public DateTime Now => _startDate.AddSeconds(UnscaledTime);
+    /// <summary>
+    /// The current date-time: the start date plus the real time given to this clock, stalls included
+    /// (the maximum delta limits what a frame simulates, not what the calendar shows).
+    /// </summary>
+    public DateTime Now => _startDate.AddSeconds(_wallSeconds);
 
     public void SetStartDate(DateTime date) => _startDate = date;
 
     internal void BeginFrame(float realDelta)
     {
         if (realDelta < 0 || float.IsNaN(realDelta)) realDelta = 0;
+        if (float.IsFinite(realDelta)) _wallSeconds += realDelta;
         realDelta = MathF.Min(realDelta, MaximumDeltaTime);
         UnscaledDeltaTime = realDelta;
         DeltaTime = realDelta * MathF.Max(0, TimeScale);

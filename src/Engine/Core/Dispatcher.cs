@@ -42,7 +42,12 @@ internal sealed class Dispatcher
             Guard(c, "Awake");
         }
         bool shouldLive = objectActive && c.Enabled && !c.IsDestroyed && owner.ActiveInHierarchyCache;
-        if (shouldLive == c.Live) return;
+        if (shouldLive == c.Live)
+        {
+            // Sequences started before the component went live end if it never does.
+            if (!shouldLive) _runtime.Sequences.StopAll(c);
+            return;
+        }
         c.Live = shouldLive;
         if (shouldLive)
         {

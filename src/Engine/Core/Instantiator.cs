@@ -44,8 +44,8 @@ public static class Instantiator
         map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         // Build the tree inert (as templates) so no callback sees half-copied fields.
         var root = CopyTree(original, map);
-        // Copying fields adds copied lists and data objects to the map, so walk a snapshot.
-        var components = new List<KeyValuePair<object, object>>();
+        // Copying fields adds the copied data objects to the map, so walk a list of the components instead.
+        var components = new List<KeyValuePair<object, object>>(map.Count);
         foreach (var pair in map)
             if (pair.Key is Component and not Transform) components.Add(pair);
         foreach (var pair in components) CopyFields(pair.Key, pair.Value, map);
@@ -133,6 +133,14 @@ public static class Instantiator
             var copy = (IList)Activator.CreateInstance(type)!;
             map[value] = copy;
             foreach (var item in list) copy.Add(CopyValue(item, map));
+            return copy;
+        }
+        if (value is IDictionary dictionary && type.IsGenericType && type.GetConstructor(Type.EmptyTypes) != null)
+        {
+            // A copy must not share a mutable table with its original.
+            var copy = (IDictionary)Activator.CreateInstance(type)!;
+            map[value] = copy;
+            foreach (DictionaryEntry entry in dictionary) copy[CopyValue(entry.Key, map)!] = CopyValue(entry.Value, map);
             return copy;
         }
         if (value is IDictionary || typeof(Delegate).IsAssignableFrom(type)) return value;

@@ -48,10 +48,14 @@ public sealed class Scene
     /// <summary>Runs the deferred destructions queued this frame (and any queued while doing so).</summary>
     internal void FlushDestroyed()
     {
-        for (int i = 0; i < _destroyComponents.Count; i++) DestroyComponentNow(_destroyComponents[i]);
-        _destroyComponents.Clear();
-        for (int i = 0; i < _destroyObjects.Count; i++) DestroyNow(_destroyObjects[i]);
-        _destroyObjects.Clear();
+        // An object's OnDestroy may queue a component; go round until both queues are empty.
+        while (_destroyComponents.Count > 0 || _destroyObjects.Count > 0)
+        {
+            for (int i = 0; i < _destroyComponents.Count; i++) DestroyComponentNow(_destroyComponents[i]);
+            _destroyComponents.Clear();
+            for (int i = 0; i < _destroyObjects.Count; i++) DestroyNow(_destroyObjects[i]);
+            _destroyObjects.Clear();
+        }
     }
 
     void DestroyComponentNow(Component c)

@@ -22,7 +22,8 @@ public sealed class SceneObject
     /// <summary>A new object at the root of the running scene.</summary>
     public SceneObject(string name = "Object") : this(name, Runtime.Current.Scene) { }
 
-    public SceneObject(string name, Transform? parent) : this(name, parent?.Owner.Scene ?? Runtime.Current.Scene)
+    /// <summary>A new object under <paramref name="parent"/>: live under a live parent, a template under a template.</summary>
+    public SceneObject(string name, Transform? parent) : this(name, parent != null ? parent.Owner.Scene : Runtime.Current.Scene)
     {
         if (parent != null) Transform.SetParent(parent, false);
     }

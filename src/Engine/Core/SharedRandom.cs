@@ -15,8 +15,18 @@ public static class SharedRandom
     {
         if (max <= min) return min;
         // NextDouble is [0,1); scaling by (2^53)/(2^53-1) would include 1 — instead draw over an inclusive integer grid.
-        long k = _rng.NextInt64(0, (1L << 24) + 1);
-        return min + (max - min) * (k / (float)(1 << 24));
+        return FromGrid(_rng.NextInt64(0, GridSteps + 1), min, max);
+    }
+
+    internal const long GridSteps = 1L << 24;
+
+    /// <summary>Point k of the grid of GridSteps + 1 points from min to max.</summary>
+    internal static float FromGrid(long k, float min, float max)
+    {
+        // Both ends exactly, and rounding of min + (max - min) × t never steps outside the range.
+        if (k >= GridSteps) return max;
+        float v = min + (max - min) * (k / (float)GridSteps);
+        return Math.Clamp(v, min, max);
     }
 
     /// <summary>A float in [0, 1].</summary>

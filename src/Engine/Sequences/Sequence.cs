@@ -16,6 +16,7 @@ public sealed class Sequence
     internal Sequence? Awaited;
     internal long StepFrame;
     internal long StepPhysics;
+    internal bool InStep;
 
     public bool IsRunning { get; internal set; }
 

@@ -18,7 +18,10 @@ public sealed class SequenceRunner
     {
         ArgumentNullException.ThrowIfNull(routine);
         var seq = new Sequence { Owner = owner, Runner = this, IsRunning = true };
-        if (!owner.Live)
+        // An enabled component on an active object may start one before the engine has reached it
+        // (from its own Awake, or from another's OnEnable during the same activation).
+        bool canRun = owner.Live || (owner.Enabled && !owner.IsDestroyed && owner.OwnerOrNull is { ActiveInHierarchy: true });
+        if (!canRun)
         {
             Log.Warning($"Sequence not started: {owner.GetType().Name} on '{owner.OwnerOrNull?.Path}' is inactive");
             seq.IsRunning = false;
@@ -44,6 +47,13 @@ public sealed class SequenceRunner
     {
         if (!seq.IsRunning) return;
         seq.IsRunning = false;
+        // Stopped from inside its own step (a routine deactivating its own object): disposing a running
+        // enumerator would run its finally blocks mid-step and again at its end, so the step cleans up on return.
+        if (!seq.InStep) Cleanup(seq);
+    }
+
+    void Cleanup(Sequence seq)
+    {
         for (int i = seq.Stack.Count - 1; i >= 0; i--)
         {
             if (seq.Stack[i] is IDisposable d)
@@ -123,19 +133,23 @@ public sealed class SequenceRunner
         {
             var top = seq.Stack[^1];
             bool moved;
+            seq.InStep = true;
             try { moved = top.MoveNext(); }
             catch (Exception ex)
             {
+                seq.InStep = false;
                 Log.Exception(ex, $"{Where(seq)} sequence");
-                Stop(seq);
+                seq.IsRunning = false;
+                Cleanup(seq);
                 return;
             }
-            if (!seq.IsRunning) return;
+            seq.InStep = false;
+            if (!seq.IsRunning) { Cleanup(seq); return; }
             if (!moved)
             {
                 (top as IDisposable)?.Dispose();
                 seq.Stack.RemoveAt(seq.Stack.Count - 1);
-                if (seq.Stack.Count == 0) { Finish(seq); return; }
+                if (seq.Stack.Count == 0) { Finish(seq); ResumeWaiters(seq); return; }
                 continue;
             }
             seq.Condition = null;
@@ -176,6 +190,22 @@ public sealed class SequenceRunner
                     seq.StepFrame = clock.FrameCount;
                     return;
             }
+        }
+    }
+
+    /// <summary>
+    /// Sequences waiting on one that just ran to its end go on at once, so the frame a waiter resumes
+    /// in does not depend on which of the two was started first.
+    /// </summary>
+    void ResumeWaiters(Sequence done)
+    {
+        // A resumed waiter never waits on the finished one again, so restarting the scan ends.
+        for (int i = 0; i < _running.Count; i++)
+        {
+            var s = _running[i];
+            if (!s.IsRunning || s.Kind != Sequence.WaitKind.Other || s.Awaited != done) continue;
+            Advance(s);
+            i = -1;
         }
     }
 

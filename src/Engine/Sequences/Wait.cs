@@ -3,7 +3,10 @@ namespace SizeDash.Engine;
 /// <summary>
 /// The waits a sequence can yield, besides <c>null</c> (the next frame), another <see cref="Sequence"/>
 /// (its end) and a nested <see cref="System.Collections.IEnumerator"/> (run in place).
-/// The runner reads a wait once and hands pooled ones back, so yielding allocates nothing.
+/// The runner reads a wait once and hands pooled ones back, so yielding allocates nothing. For the
+/// same reason a wait from <see cref="Seconds"/>, <see cref="RealSeconds"/>, <see cref="Until"/> or
+/// <see cref="While"/> must be yielded at once and never kept in a field for reuse: once yielded it may
+/// be handed to another sequence with other values.
 /// </summary>
 public abstract class Wait
 {
