@@ -23,7 +23,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
             Raylib.InitAudioDevice();
             if (!Raylib.IsAudioDeviceReady())
             {
-                Raylib.CloseAudioDevice();
+                // A failed open cleans up after itself; closing again would only log a warning.
                 Log.Info("audio: no playback device, sounds run silently");
                 return null;
             }

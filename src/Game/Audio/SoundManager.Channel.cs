@@ -91,11 +91,16 @@ public sealed partial class SoundManager
             if (remembered > 0 || Clip == null || Clip.Loading) return;
             playRequested = false;
             var audio = Clip.AudioClip;
-            if (audio == null || source == null) return;
-            source.Clip = audio;
-            source.Play();
-            // The engine starts a source at once; one that is not playing now could not start at all.
-            Playing = source.IsPlaying;
+            if (audio != null && source != null)
+            {
+                source.Clip = audio;
+                source.Play();
+                // The engine starts a source at once; one that is not playing now could not start at all.
+                Playing = source.IsPlaying;
+            }
+            // A clip that failed (or could not start) leaves the channel idle and is given back,
+            // so the cache may evict it and a later request loads it afresh.
+            if (!Playing) StopImmediately();
         }
 
         void UpdateVolume(float volumeModifier)

@@ -166,10 +166,16 @@ public sealed partial class SoundManager : Component
         {
             if (bgmReserved)
             {
-                // A switch drops a waiting reservation; the music that actually plays is the current one.
-                bgmChannels[1 - nextBgmChannelIndex].StopImmediately();
-                nextBgmChannelIndex = 1 - nextBgmChannelIndex;
-                bgmReserved = false;
+                // The waiting reservation sits on the current channel and the music that actually
+                // plays on the next one. A stop fades that music out, after which the reservation
+                // starts; a new piece replaces the reservation and fades the playing music out.
+                var playing = bgmChannels[nextBgmChannelIndex];
+                if (string.IsNullOrEmpty(name))
+                {
+                    if (playing.Busy) playing.Stop(fadeOutDuration, silenceDb);
+                    return;
+                }
+                CancelReservation();
             }
             var current = bgmChannels[1 - nextBgmChannelIndex];
             if (current.Busy)
@@ -189,6 +195,13 @@ public sealed partial class SoundManager : Component
                 fadeOutDuration - overlapDuration, fadeInDuration, bgmReserved, silenceDb, false);
         }
         nextBgmChannelIndex = 1 - nextBgmChannelIndex;
+    }
+
+    void CancelReservation()
+    {
+        bgmChannels![1 - nextBgmChannelIndex].StopImmediately();
+        nextBgmChannelIndex = 1 - nextBgmChannelIndex;
+        bgmReserved = false;
     }
 
     public void StopSe(int channelIndex, float fadeDuration = 0f)
@@ -217,8 +230,10 @@ public sealed partial class SoundManager : Component
         foreach (var ch in seChannels) ch.StopImmediately();
     }
 
+    /// <summary>Stops the music (and drops a waiting reservation, so nothing starts after it) and every effect.</summary>
     public void StopAll(bool immediately = false)
     {
+        if (bgmReserved) CancelReservation();
         StopBgm(immediately ? 0f : 0.5f);
         StopAllSe();
     }
