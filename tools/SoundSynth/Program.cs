@@ -98,7 +98,23 @@ public static class Program
         double took = watch.Elapsed.TotalSeconds;
         bool ended = !source.IsPlaying;
         Console.WriteLine($"ended={ended} after={took:0.###}");
+
+        // A looping clip goes through the device's streaming path and must keep playing.
+        source.Loop = true;
+        source.Play();
+        watch.Restart();
+        last = 0;
+        while (watch.Elapsed.TotalSeconds < 0.3)
+        {
+            Thread.Sleep(5);
+            double now = watch.Elapsed.TotalSeconds;
+            runtime.Frame((float)(now - last));
+            last = now;
+        }
+        bool looping = source.IsPlaying;
+        source.Stop();
+        Console.WriteLine($"looping={looping} stopped={!source.IsPlaying}");
         audio.Dispose();
-        return started && ended ? 0 : 1;
+        return started && ended && looping && !source.IsPlaying ? 0 : 1;
     }
 }

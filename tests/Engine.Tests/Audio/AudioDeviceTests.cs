@@ -14,7 +14,7 @@ public sealed class AudioDeviceTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, true);
 
     [AlsaFact]
-    public async Task A_played_effect_reports_playing_on_the_device_and_then_ends()
+    public async Task A_played_effect_reports_playing_on_the_device_and_then_ends_and_a_loop_keeps_playing()
     {
         string conf = Path.Combine(_dir, "asound-null.conf");
         File.WriteAllText(conf, "pcm.!default { type null }\n");
@@ -39,5 +39,6 @@ public sealed class AudioDeviceTests : IDisposable
         Assert.Contains("backend=raylib", output);
         Assert.Contains("playing=True", output);
         Assert.Contains("ended=True", output);
+        Assert.Contains("looping=True stopped=True", output);
     }
 }
