@@ -13,7 +13,10 @@ public static class Assets
 {
     static string? _contentRoot;
     static readonly Dictionary<string, object> Cache = new(StringComparer.Ordinal);
-    static readonly List<(string Extension, Func<string, string, object?> Loader)> Loaders = new();
+    static readonly List<(string Extension, Func<string, string, object?> Loader)> Loaders = new()
+    {
+        (".wav", (full, _) => AudioClip.FromWavFile(full)),
+    };
     /// <summary>Files being read right now, innermost last: a prefab cycle shows up here.</summary>
     static readonly List<string> Reading = new();
     static readonly string[] BuiltInExtensions = { ".json", ".png", ".txt", ".bytes" };

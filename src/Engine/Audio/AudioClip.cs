@@ -39,7 +39,7 @@ public sealed class AudioClip : Asset
     /// <summary>Finds the file of a clip name. Default: <c>content/Resources/&lt;name&gt;.wav</c> next to the program.</summary>
     public static Func<string, string?> Resolver { get; set; } = DefaultResolve;
 
-    public static string ContentRoot => Path.Combine(AppContext.BaseDirectory, "content", "Resources");
+    public static string ContentRoot => Assets.ResourcesRoot;
 
     /// <exception cref="InvalidDataException">The file is not a supported WAV.</exception>
     public static AudioClip FromWavFile(string fullPath) =>
