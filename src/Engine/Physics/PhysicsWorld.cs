@@ -21,6 +21,7 @@ public sealed class PhysicsWorld
     readonly PhysicsFilter _filter;
     readonly List<RigidBody> _bodies = new();
     readonly List<Collider> _statics = new();
+    readonly List<Collider> _triggers = new();
     readonly List<Collider> _dirty = new();
     readonly HashSet<Collider> _enabled = new();
     readonly Dictionary<ulong, ColliderShape> _shapes = new();
@@ -276,6 +277,7 @@ public sealed class PhysicsWorld
             _statics.Add(c);
         }
         _shapes[shape.ShapeId] = shape;
+        if (c.IsTrigger) _triggers.Add(c);
     }
 
     void Detach(Collider c)
@@ -297,6 +299,7 @@ public sealed class PhysicsWorld
         var shape = c.Shape;
         if (shape == null) return;
         _shapes.Remove(shape.ShapeId);
+        if (shape.IsTrigger) _triggers.Remove(c);
         c.Shape = null;
         if (c.OwnBody != null)
         {
@@ -398,7 +401,6 @@ public sealed class PhysicsWorld
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].PreStep(dt);
         Flush();
 
-        _filter.Candidates.Clear();
         _world.Step(dt, Settings.MultiThreaded);
 
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].PostStep();
@@ -409,40 +411,53 @@ public sealed class PhysicsWorld
         Deliver();
     }
 
+    // Overlaps are tested with the poses after the step, so enter and exit fall in the step they happen.
     void UpdateTriggers()
     {
-        var candidates = _filter.Candidates;
-        if (Settings.Deterministic && Settings.MultiThreaded) candidates.Sort(CompareCandidates);
-        for (int i = 0; i < candidates.Count; i++)
+        var matrix = Settings.Matrix;
+        for (int t = 0; t < _triggers.Count; t++)
         {
-            var (sa, sb) = candidates[i];
-            var a = sa.Collider;
-            var b = sb.Collider;
-            if (a.Shape != sa || b.Shape != sb) continue;
-            long key = ContactPair.Key(a, b);
-            if (_triggerPairs.TryGetValue(key, out var pair) && pair.Stamp == _stamp) continue;
-            var ba = sa.RigidBody;
-            var bb = sb.RigidBody;
-            var oa = ba.Orientation; var ob = bb.Orientation;
-            var pa = ba.Position; var pb = bb.Position;
-            if (!NarrowPhase.Overlap(sa, sb, oa, ob, pa, pb)) continue;
-            if (pair == null)
+            var trigger = _triggers[t];
+            var ts = trigger.Shape;
+            if (ts == null) continue;
+            var tb = ts.RigidBody;
+            var to = tb.Orientation;
+            var tp = tb.Position;
+            ts.CalculateBoundingBox(to, tp, out var box);
+            // Tree boxes of moving shapes date from before the step; the margin covers their motion.
+            box.Min -= new JVector(TriggerMargin);
+            box.Max += new JVector(TriggerMargin);
+            _proxies.Clear();
+            _world.DynamicTree.Query(_proxies, box);
+            for (int i = 0; i < _proxies.Count; i++)
             {
-                pair = Rent(a, b, true);
-                _triggerPairs.Add(key, pair);
+                if (_proxies[i] is not ColliderShape os || os == ts) continue;
+                var other = os.Collider;
+                if (other.Shape != os) continue;
+                var ob = os.RigidBody;
+                if (ob == tb || (matrix.MaskOf(ts.Layer) & (1u << os.Layer)) == 0) continue;
+                long key = ContactPair.Key(trigger, other);
+                if (_triggerPairs.TryGetValue(key, out var pair) && pair.Stamp == _stamp) continue;
+                bool dormant = Dormant(trigger) && Dormant(other);
+                if (pair != null && dormant) { pair.Stamp = _stamp; continue; }
+                var oo = ob.Orientation;
+                var op = ob.Position;
+                if (!NarrowPhase.Overlap(ts, os, to, oo, tp, op)) continue;
+                if (pair == null)
+                {
+                    pair = Rent(trigger, other, true);
+                    _triggerPairs.Add(key, pair);
+                }
+                pair.Stamp = _stamp;
+                _events.Add(new PairEvent(pair, pair.Entered ? PairPhase.Stay : PairPhase.Enter));
+                pair.Entered = true;
             }
-            pair.Stamp = _stamp;
-            _events.Add(new PairEvent(pair, pair.Entered ? PairPhase.Stay : PairPhase.Enter));
-            pair.Entered = true;
         }
+        _proxies.Clear();
         EndPairs(_triggerPairs);
     }
 
-    static int CompareCandidates((ColliderShape, ColliderShape) x, (ColliderShape, ColliderShape) y)
-    {
-        long kx = ContactPair.Key(x.Item1.Collider, x.Item2.Collider), ky = ContactPair.Key(y.Item1.Collider, y.Item2.Collider);
-        return kx.CompareTo(ky);
-    }
+    const float TriggerMargin = 0.5f;
 
     void UpdateContacts()
     {

@@ -25,7 +25,7 @@ public sealed class RigidBody : Component
     float _friction = 0.6f;
     float _restitution;
     Vector3 _velocity, _angularVelocity;
-    float _lastBadMass = float.NaN;
+    float? _lastBadMass;
 
     internal PhysicsWorld? World;
     internal JBody? Body;
@@ -76,7 +76,7 @@ public sealed class RigidBody : Component
         {
             if (!(value > 0) || !float.IsFinite(value))
             {
-                if (!value.Equals(_lastBadMass))
+                if (_lastBadMass is not { } last || !value.Equals(last))
                     Log.Warning($"RigidBody on '{OwnerOrNull?.Path ?? "?"}': mass {value} is not a positive number; using {MinMass}");
                 _lastBadMass = value;
                 value = MinMass;

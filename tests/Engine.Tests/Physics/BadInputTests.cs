@@ -40,6 +40,7 @@ public class BadInputTests
     public void A_collider_with_a_bad_size_warns_and_has_no_collider(string kind)
     {
         var runtime = PhysicsScene.NewRuntime();
+        Engine.Log.ResetCounters();
         var warnings = CaptureWarnings();
         var o = new SceneObject("Broken");
         Collider c = kind switch

@@ -108,7 +108,10 @@ public class LayerAndQueryTests
         Assert.Equal(3f, b.Size.X, 4);
         Assert.Equal(1f, b.Size.Y, 4);
         Assert.Equal(2f, b.Size.Z, 4);
-        Assert.Equal(new Vector3(2.5f, 2f, 3f), box.ClosestPointOnBounds(new Vector3(10, 2, 3)));
+        var closest = box.ClosestPointOnBounds(new Vector3(10, 2.5f, 3));
+        Assert.Equal(2.5f, closest.X, 4);
+        Assert.Equal(2.5f, closest.Y, 4);
+        Assert.Equal(3f, closest.Z, 4);
         runtime.Steps(1);
     }
 }

@@ -134,6 +134,7 @@ public class MessageTests
     public void Disabling_a_collider_from_inside_a_message_is_safe_and_sends_its_exit()
     {
         var runtime = PhysicsScene.NewRuntime();
+        Engine.Log.ResetCounters();
         var (zone, _) = TriggerZone(new Vector3(2, 2, 2));
         var handler = zone.AddComponent<DisablesOtherOnEnter>();
         var ball = PhysicsScene.Sphere(new Vector3(0, 1.5f, 0), 0.25f);
