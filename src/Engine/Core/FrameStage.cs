@@ -5,6 +5,8 @@ public enum FrameStage
 {
     /// <summary>Input polling and pointer events to hit areas.</summary>
     Input,
+    /// <summary>After the fixed physics steps of the frame, before the frame updates: rendered poses of interpolated bodies.</summary>
+    AfterPhysics,
     /// <summary>After the frame updates and sequences: value animations.</summary>
     Tweens,
     /// <summary>After the after-all-updates callbacks: the 3D views (the backend begins the drawing pass here).</summary>

@@ -3,7 +3,7 @@ namespace SizeDash.Engine;
 /// <summary>
 /// The running engine: clock, scene, sequences and the systems hooked into the frame.
 /// Frame order: pointer events → fixed physics steps (components' physics step, simulate,
-/// trigger/contact messages, sequences waiting on the step) → main-thread continuations →
+/// trigger/contact messages, sequences waiting on the step) → interpolated body poses → main-thread continuations →
 /// first-enabled callbacks → frame updates → sequences → tweens → after-all-updates → draw →
 /// deferred destruction → end of frame.
 /// </summary>
@@ -80,6 +80,7 @@ public sealed class Runtime
             Sequences.ResumePhysics();
             Clock.InFixedStep = false;
         }
+        RunStage(FrameStage.AfterPhysics);
 
         MainThread.Drain();
         d.RunStarts();

@@ -90,8 +90,16 @@ public sealed class SceneObject
     internal void OnParentChanged()
     {
         Scene?.OnParentChanged(this);
-        foreach (var c in _components) c.OnHierarchyChanged();
+        NotifyHierarchyChanged();
         Scene?.Dispatcher.RefreshHierarchy(this);
+    }
+
+    // Descendants moved with the object, so their ancestors (and the body a collider belongs to) may differ too.
+    void NotifyHierarchyChanged()
+    {
+        for (int i = 0; i < _components.Count; i++) _components[i].OnHierarchyChanged();
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++) children[i].Owner.NotifyHierarchyChanged();
     }
 
     internal bool ComputeActiveInHierarchy()

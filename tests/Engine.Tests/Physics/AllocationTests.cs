@@ -1,0 +1,44 @@
+using System.Numerics;
+using SizeDash.Engine;
+using Xunit;
+
+namespace SizeDash.Engine.Tests.Simulation;
+
+public class AllocationTests
+{
+    [Fact]
+    public void Steady_steps_with_stays_and_contacts_allocate_nothing()
+    {
+        var runtime = PhysicsScene.NewRuntime();
+        PhysicsScene.Ground().AddComponent<ContactRecorder>();
+        var zone = new SceneObject("Zone");
+        var trigger = zone.AddComponent<BoxCollider>();
+        trigger.Size = new Vector3(6, 2, 6);
+        trigger.IsTrigger = true;
+        var zoneLog = zone.AddComponent<ContactRecorder>();
+        var boxes = new List<RigidBody>();
+        for (int i = 0; i < 4; i++)
+        {
+            var b = PhysicsScene.Box(new Vector3(i * 1.5f - 2, 0.5f, 0), Vector3.One);
+            b.Interpolate = i % 2 == 0;
+            b.Owner.AddComponent<ContactRecorder>();
+            boxes.Add(b);
+        }
+        runtime.Steps(100);
+        foreach (var b in boxes) b.WakeUp();
+        runtime.Steps(5);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++)
+        {
+            boxes[0].WakeUp();
+            boxes[1].Mass = 1f + (i % 2);
+            runtime.Frame(PhysicsScene.Step);
+            Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 10f, out _);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(zoneLog.TriggerStays > 50, $"stays {zoneLog.TriggerStays}");
+        Assert.Equal(0, allocated);
+    }
+}
