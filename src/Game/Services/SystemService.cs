@@ -15,6 +15,7 @@ public sealed partial class SystemService : Behaviour, IVibrator
 {
     public const string SaveDataKey = "Plenk.HyperCasual.SystemService.SaveData";
     public const string FpsViewPath = "Plenk/Prefabs/FpsView";
+    public const string ServicesFileName = "services.json";
     const int MaxTracePieces = 8;
 
     public int reviewRequestTimeInSeconds = 2400;
@@ -113,6 +114,25 @@ public sealed partial class SystemService : Behaviour, IVibrator
 
     /// <summary>Whether the record was made fresh this run (nothing stored, or the stored text was unreadable).</summary>
     public bool FirstStart { get; private set; }
+
+    /// <summary>Reads the hub's settings: quality presets, the debug tap code and the review threshold.</summary>
+    public void ConfigureFromSettings()
+    {
+        resolutionSettings = ResolutionSettings.Load();
+        var file = SettingsFile.Load(ServicesFileName);
+        reviewRequestTimeInSeconds = file.GetInt("reviewRequestTimeInSeconds", reviewRequestTimeInSeconds, 0, int.MaxValue);
+        string code = file.GetString("debugMenuCode", "");
+        foreach (char ch in code)
+        {
+            if (ch < '1' || ch > '9')
+            {
+                Log.Error($"Settings file '{ServicesFileName}': 'debugMenuCode' may hold only the digits 1 to 9; the debug menu stays closed");
+                code = "";
+                break;
+            }
+        }
+        hiddenCommand?.SetPassword(code);
+    }
 
     public void InitNoConnectionWindow(int torrelanceSeconds)
     {

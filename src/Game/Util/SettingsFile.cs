@@ -116,6 +116,24 @@ public sealed class SettingsFile
         return defaultValue;
     }
 
+    /// <summary>An object member as its own settings section; an absent section reads as all defaults.</summary>
+    public SettingsFile GetSection(string key)
+    {
+        if (!TryGet(key, out var v)) return new SettingsFile($"{Name}/{key}", default, false);
+        if (v.ValueKind == JsonValueKind.Object) return new SettingsFile($"{Name}/{key}", v.Clone(), true);
+        Wrong(key, "an object", v, "defaults");
+        return new SettingsFile($"{Name}/{key}", default, false);
+    }
+
+    /// <summary>A text member that must name one value of an enumeration (case ignored).</summary>
+    public T GetEnum<T>(string key, T defaultValue) where T : struct, Enum
+    {
+        if (!TryGet(key, out var v)) return defaultValue;
+        if (v.ValueKind == JsonValueKind.String && Enum.TryParse<T>(v.GetString(), true, out var e) && Enum.IsDefined(e)) return e;
+        Wrong(key, "one of " + string.Join(", ", Enum.GetNames<T>()), v, defaultValue.ToString());
+        return defaultValue;
+    }
+
     /// <summary>The objects of an array member, each readable as its own settings section.</summary>
     public List<SettingsFile> GetObjects(string key)
     {
