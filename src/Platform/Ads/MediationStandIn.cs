@@ -55,6 +55,8 @@ public sealed class MediationStandIn : IMediationSdk
     public BannerPosition BannerPositionShown => _bannerPosition;
     public Color BannerColor => _bannerColor;
     public bool DebuggerShown { get; private set; }
+    /// <summary>House adverts put on screen so far.</summary>
+    public int Shows { get; private set; }
 
     public event Action<MediationConfiguration>? Initialized;
     public event Action<string>? InterstitialHidden;
@@ -138,6 +140,7 @@ public sealed class MediationStandIn : IMediationSdk
         }
         u.State = UnitState.Showing;
         u.Shows++;
+        Shows++;
         float countdown = rewarded ? _settings.RewardedCountdownSeconds : _settings.InterstitialCountdownSeconds;
         _session = new HouseAdSession(kind, id, countdown, OnSessionClosed);
         _autoCloseTimer = _settings.AutoCloseDelaySeconds;
