@@ -69,19 +69,12 @@ public sealed class ServiceRig : IDisposable
     /// <summary>Builds the services scene as the game's start-up does, without starting the hub.</summary>
     public ServiceRig Build()
     {
-        Sdk = StandIns.Install(Runtime);
-        var root = new SceneObject("Services");
-        AudioAds = root.AddComponent<AudioAdService>();
-        Ads = root.AddComponent<AdService>();
-        Ads.audioAdService = AudioAds;
-        var command = root.AddComponent<HiddenCommand>();
-        Hub = root.AddComponent<SystemService>();
-        Hub.adService = Ads;
-        Hub.hiddenCommand = command;
-        Hub.ConfigureFromSettings();
-        var adObject = new SceneObject("AdStartup");
-        AdStartup = adObject.AddComponent<ScalabilityAdWrapper>();
-        AdStartup._audioAdService = AudioAds;
+        var services = DesktopServices.Build(Runtime);
+        Sdk = services.StandIns;
+        AudioAds = services.AudioAds;
+        Ads = services.Ads;
+        Hub = services.Hub;
+        AdStartup = services.AdStartup;
         return this;
     }
 
