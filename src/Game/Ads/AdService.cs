@@ -1,0 +1,385 @@
+using System.Collections;
+using Plenk.AudioAdManager;
+using SizeDash;
+using SizeDash.Engine;
+
+namespace Plenk.HyperCasual;
+
+/// <summary>
+/// Loads and shows interstitial and rewarded adverts through the mediation service. Each format's
+/// whole load state is one timer: idle (very negative), queued (seconds to the request),
+/// loading (0 down to -1e10), ready (very positive).
+/// </summary>
+public sealed class AdService : Behaviour
+{
+    const float Idle = -float.MaxValue;
+    const float Ready = float.MaxValue;
+    const float LoadNow = 0.001f;
+    const float StateLimit = 1e10f;
+    const int MaxBackoffExponent = 6;
+
+    public AudioAdService? audioAdService;
+    public float emergencyNextButtonWaitTime = 5f;
+    public float checkLoadStateInterval = 1f;
+    public IEmergencyButton? emergencyNextButton;
+
+    public bool Playing { get; private set; }
+    public bool LastAdShown { get; private set; }
+    public bool LastRewardedReceived { get; private set; }
+    public bool IsInChina { get; private set; }
+    public bool NeedGdprDialog { get; private set; }
+
+    SystemService? systemService;
+    FirebaseWrapper? firebase;
+    AdKeys? adKeys;
+    int interstitialLoadFailCount, rewardedLoadFailCount;
+    float interstitialLoadTimer, rewardedLoadTimer = Idle;
+    float loadStateCheckTimer;
+    bool bannerDisableRequested;
+    bool isFirstLoadInter = true, isFirstLoadRewarded = true;
+    IMediationSdk? mediation;
+
+    /// <summary>Whether the emergency button is up (its look is the UI's).</summary>
+    public bool EmergencyButtonShown { get; private set; }
+    public bool Started => adKeys != null;
+    public float InterstitialLoadTimer => interstitialLoadTimer;
+    public float RewardedLoadTimer => rewardedLoadTimer;
+    public SystemService? SystemService => systemService;
+
+    public bool InterstitialReady => interstitialLoadTimer > StateLimit;
+    public bool RewardedReady => rewardedLoadTimer > StateLimit;
+    static bool IsQueued(float t) => t > -StateLimit && t < StateLimit;
+    static bool IsLoading(float t) => t > -StateLimit && t <= 0;
+
+    string InterstitialId => adKeys?.MaxInterstitialAdUnitId ?? "";
+    string RewardedId => adKeys?.MaxRewardedAdUnitId ?? "";
+
+    public IEnumerator CoStart(SystemService systemService, FirebaseWrapper firebase)
+    {
+        rewardedLoadTimer = Idle;
+        this.systemService = systemService;
+        emergencyNextButton?.SetClickAction(OnClickEmergencyNextButton);
+        HideEmergencyButton();
+        this.firebase = firebase;
+        loadStateCheckTimer = checkLoadStateInterval;
+
+        while ((mediation = Sdks.Current.Mediation) == null || !mediation.IsInitialized) yield return null;
+
+        try
+        {
+            Log.Info("Call FBAdSettingsBridgeSetAdvertiserTrackingEnabled()");
+            AdTrackingBridge.FBAdSettingsBridgeSetAdvertiserTrackingEnabled(false);
+        }
+        catch (Exception ex) { Log.Exception(ex, "advertiser tracking"); }
+
+        var keys = AdKeys.Instantiate();
+
+        IHeaderBiddingSdk? bidding;
+        while ((bidding = Sdks.Current.HeaderBidding) == null) yield return null;
+        bidding.Initialize(keys.AmazonAppId ?? "");
+        bidding.SetMediationNetwork();
+        bidding.EnableLogging(false);
+        bidding.EnableTesting(false);
+        while (!bidding.IsInitialized) yield return null;
+
+        // The key set makes the service count as started, so the per-frame work begins only now.
+        adKeys = keys;
+        if (!string.IsNullOrEmpty(keys.MaxBannerAdUnitId)) mediation.BannerRevenuePaid += OnBannerRevenuePaid;
+        if (!string.IsNullOrEmpty(keys.MaxInterstitialAdUnitId))
+        {
+            mediation.InterstitialDisplayFailed += OnInterstitialDisplayFailed;
+            mediation.InterstitialHidden += OnInterstitialHidden;
+            mediation.InterstitialRevenuePaid += OnInterstitialRevenuePaid;
+            mediation.InterstitialLoadFailed += OnInterstitialLoadFailed;
+            interstitialLoadTimer = LoadNow;
+        }
+        else interstitialLoadTimer = Idle;
+        if (!string.IsNullOrEmpty(keys.MaxRewardedAdUnitId))
+        {
+            mediation.RewardedDisplayFailed += OnRewardedDisplayFailed;
+            mediation.RewardedHidden += OnRewardedHidden;
+            mediation.RewardedRevenuePaid += OnRewardedRevenuePaid;
+            mediation.RewardedReceivedReward += OnRewardedReceivedReward;
+            mediation.RewardedLoadFailed += OnRewardedLoadFailed;
+        }
+        if (audioAdService != null)
+        {
+            audioAdService.OnAdTryShowEvent += OnAdTryShow;
+            audioAdService.OnAdShowEvent += OnAdShow;
+            audioAdService.OnAdShowFailedEvent += OnAdShowFailed;
+            audioAdService.OnAdClickedEvent += OnAdClicked;
+            audioAdService.OnAdPaidEvent += OnAdPaid;
+        }
+
+        var configuration = mediation.Configuration;
+        string code = (configuration.CountryCode ?? "").ToUpperInvariant();
+        IsInChina = code.Contains("CN") || code.Contains("CHN") || code.Contains("CHINA");
+        Log.Info("CountryCode: " + code + " isInChina=" + IsInChina);
+
+        if (mediation.HasUserConsent)
+        {
+            NeedGdprDialog = false;
+            yield break;
+        }
+        NeedGdprDialog = configuration.ConsentDialogState == ConsentDialogState.Applies;
+        Log.Info("ConsentDialogState: " + configuration.ConsentDialogState);
+    }
+
+    public void ManualUpdate()
+    {
+        if (adKeys == null || mediation == null) return;
+        float dt = Time.UnscaledDeltaTime;
+
+        if (IsQueued(rewardedLoadTimer))
+        {
+            if (rewardedLoadTimer > 0)
+            {
+                rewardedLoadTimer -= dt;
+                if (rewardedLoadTimer <= 0) StartLoad(true);
+            }
+        }
+        else if (interstitialLoadTimer > 0 && interstitialLoadTimer < StateLimit)
+        {
+            interstitialLoadTimer -= dt;
+            if (interstitialLoadTimer <= 0) StartLoad(false);
+        }
+
+        loadStateCheckTimer -= dt;
+        if (loadStateCheckTimer <= 0)
+        {
+            if (IsLoading(rewardedLoadTimer)) RewardedReadyInternal();
+            if (IsLoading(interstitialLoadTimer)) InterstitialReadyInternal();
+            loadStateCheckTimer = checkLoadStateInterval;
+        }
+
+        if (bannerDisableRequested && !string.IsNullOrEmpty(adKeys.MaxBannerAdUnitId))
+        {
+            mediation.HideBanner(adKeys.MaxBannerAdUnitId);
+            bannerDisableRequested = false;
+        }
+
+        if (audioAdService != null && audioAdService.IsInitialized) audioAdService.TryShowAd(dt);
+    }
+
+    public void LoadRewarded()
+    {
+        Log.Info("LoadRewarded: " + IsLoading(rewardedLoadTimer) + " " + RewardedReady + " T=" + rewardedLoadTimer);
+        if (RewardedReady || IsLoading(rewardedLoadTimer)) return;
+        rewardedLoadTimer = LoadNow;
+    }
+
+    public void HideBanner() => bannerDisableRequested = true;
+
+    public void ShowMediationDebugger() => Sdks.Current.Mediation?.ShowDebugger();
+
+    public void ToggleAudioAdsTest(bool isTest) => audioAdService?.ToggleTestMode(isTest);
+
+    public bool InterstitialReadyInternal()
+    {
+        string id = InterstitialId;
+        if (id.Length == 0 || mediation == null || !mediation.IsInterstitialReady(id)) return false;
+        interstitialLoadFailCount = 0;
+        interstitialLoadTimer = Ready;
+        return true;
+    }
+
+    public bool RewardedReadyInternal()
+    {
+        string id = RewardedId;
+        if (id.Length == 0 || mediation == null || !mediation.IsRewardedReady(id)) return false;
+        rewardedLoadFailCount = 0;
+        rewardedLoadTimer = Ready;
+        return true;
+    }
+
+    public void TryUpdateConversionValue(int interstitialCount, int rewardedCount, string firstOpenTimeStr) { }
+
+    public static int CalcConversionValue(int interstitialCount, int rewardedCount)
+    {
+        float v = rewardedCount * 1.4f + interstitialCount;
+        return Math.Min((int)MathF.Round(v, MidpointRounding.ToEven), 63);
+    }
+
+    void StartLoad(bool rewarded)
+    {
+        if (PlatformInfo.Reachability == NetworkReachability.NotReachable)
+        {
+            if (rewarded) rewardedLoadFailCount = 0; else interstitialLoadFailCount = 0;
+            OnLoadFailed(rewarded);
+            return;
+        }
+        string slot = (rewarded ? adKeys!.AmazonRewardedSlotId : adKeys!.AmazonVideoInterSlotId) ?? "";
+        bool first = rewarded ? isFirstLoadRewarded : isFirstLoadInter;
+        var bidding = Sdks.Current.HeaderBidding;
+        if (!first || slot.Length == 0 || bidding == null)
+        {
+            IssueLoad(rewarded);
+            return;
+        }
+        if (rewarded) isFirstLoadRewarded = false; else isFirstLoadInter = false;
+        // Loading is already under way while the bid is out, so the countdown does not fire again.
+        if (rewarded) rewardedLoadTimer = 0; else interstitialLoadTimer = 0;
+        bidding.RequestVideoBid(320, 480, slot,
+            payload => { SetExtra(rewarded, "amazon_ad_response", payload); IssueLoad(rewarded); },
+            payload => { SetExtra(rewarded, "amazon_ad_error", payload); IssueLoad(rewarded); });
+    }
+
+    void SetExtra(bool rewarded, string key, string value)
+    {
+        if (mediation == null) return;
+        if (rewarded) mediation.SetRewardedLocalExtraParameter(RewardedId, key, value);
+        else mediation.SetInterstitialLocalExtraParameter(InterstitialId, key, value);
+    }
+
+    void IssueLoad(bool rewarded)
+    {
+        if (mediation == null) return;
+        if (rewarded)
+        {
+            mediation.LoadRewarded(RewardedId);
+            rewardedLoadTimer = 0;
+            Log.Info("LoadRewarded");
+        }
+        else
+        {
+            mediation.LoadInterstitial(InterstitialId);
+            interstitialLoadTimer = 0;
+            Log.Info("LoadInterstitial");
+        }
+    }
+
+    void OnLoadFailed(bool rewarded)
+    {
+        int n = (rewarded ? rewardedLoadFailCount : interstitialLoadFailCount) + 1;
+        float t = MathF.Pow(2, Math.Min(n, MaxBackoffExponent));
+        if (rewarded)
+        {
+            rewardedLoadFailCount = n;
+            rewardedLoadTimer = t;
+            Log.Info("Rewarded Load Failed: " + n + " t=" + t);
+        }
+        else
+        {
+            interstitialLoadFailCount = n;
+            interstitialLoadTimer = t;
+            Log.Info("Interstitial Load Failed: " + n + " t=" + t);
+        }
+    }
+
+    public IEnumerator CoShowInterstitial()
+    {
+        if (Playing) yield break;
+        Playing = false;
+        LastAdShown = false;
+        if (adKeys != null && mediation != null && InterstitialId.Length > 0 && InterstitialReady)
+        {
+            audioAdService?.SetPause(true);
+            Playing = true;
+            mediation.ShowInterstitial(InterstitialId);
+            yield return CoWaitAd();
+            audioAdService?.SetPause(false);
+        }
+        HideEmergencyButton();
+    }
+
+    public IEnumerator CoShowRewarded()
+    {
+        if (Playing) yield break;
+        Playing = false;
+        LastAdShown = false;
+        LastRewardedReceived = false;
+        if (adKeys != null && mediation != null && RewardedId.Length > 0 && RewardedReady)
+        {
+            audioAdService?.SetPause(true);
+            Playing = true;
+            mediation.ShowRewarded(RewardedId);
+            yield return CoWaitAd();
+            audioAdService?.SetPause(false);
+        }
+        HideEmergencyButton();
+    }
+
+    IEnumerator CoWaitAd()
+    {
+        float elapsed = 0;
+        while (true)
+        {
+            if (!Playing)
+            {
+                if (audioAdService != null && audioAdService.IsInitialized) audioAdService.Countdown();
+                yield break;
+            }
+            elapsed += Time.UnscaledDeltaTime;
+            if (elapsed >= emergencyNextButtonWaitTime && !EmergencyButtonShown)
+            {
+                EmergencyButtonShown = true;
+                emergencyNextButton?.Show();
+            }
+            yield return null;
+        }
+    }
+
+    public void OnClickEmergencyNextButton()
+    {
+        Playing = false;
+        LastAdShown = true;
+        HideEmergencyButton();
+    }
+
+    void HideEmergencyButton()
+    {
+        EmergencyButtonShown = false;
+        emergencyNextButton?.Hide();
+    }
+
+    void OnInterstitialHidden(string adUnitId)
+    {
+        Playing = false;
+        LastAdShown = true;
+        interstitialLoadTimer = LoadNow;
+    }
+
+    void OnInterstitialDisplayFailed(string adUnitId, string error)
+    {
+        firebase?.AddErrorEvent("AddService.InterstitialDisplayFailed");
+        Playing = false;
+        interstitialLoadTimer = LoadNow;
+    }
+
+    void OnInterstitialLoadFailed(string adUnitId, string error) => OnLoadFailed(false);
+    void OnInterstitialRevenuePaid(AdImpression info) => OnRevenuePaid("interstitial", info.Revenue);
+
+    void OnRewardedReceivedReward(string adUnitId) => LastRewardedReceived = true;
+
+    void OnRewardedHidden(string adUnitId)
+    {
+        Playing = false;
+        rewardedLoadTimer = Idle;
+        if (!LastRewardedReceived) LoadRewarded();
+        LastAdShown = true;
+    }
+
+    void OnRewardedDisplayFailed(string adUnitId, string error)
+    {
+        firebase?.AddErrorEvent("AddService.RewardedDisplayFailed");
+        Playing = false;
+        rewardedLoadTimer = Idle;
+        if (!LastRewardedReceived) LoadRewarded();
+    }
+
+    void OnRewardedLoadFailed(string adUnitId, string error) => OnLoadFailed(true);
+    void OnRewardedRevenuePaid(AdImpression info) => OnRevenuePaid("rewarded", info.Revenue);
+    void OnBannerRevenuePaid(AdImpression info) => OnRevenuePaid("banner", info.Revenue);
+
+    void OnRevenuePaid(string placement, double revenue)
+    {
+        if (revenue <= 0) return;
+        firebase?.AddEvent("pk_revenue", new[] { new FirebaseWrapper.Param("placement", placement), new FirebaseWrapper.Param("revenue", revenue) });
+    }
+
+    void OnAdTryShow(string name) => firebase?.AddEvent("pk_" + name.ToLowerInvariant() + "_try_show", null);
+    void OnAdShow(string name) => firebase?.AddEvent("pk_" + name.ToLowerInvariant() + "_show", null);
+    void OnAdClicked(string name) => firebase?.AddEvent("pk_" + name.ToLowerInvariant() + "_click", null);
+    void OnAdShowFailed(string name, string reason) => firebase?.AddErrorEvent(name + ": " + reason);
+    void OnAdPaid(string name, float revenue) => OnRevenuePaid(name.ToLowerInvariant(), revenue);
+}

@@ -1,0 +1,57 @@
+using System.Collections;
+using Plenk.HyperCasual;
+using SizeDash.Engine;
+
+namespace SizeDash;
+
+/// <summary>The game's one entry point for adverts; it goes through the service hub only.</summary>
+public sealed class AdUseCase
+{
+    readonly SystemService _systemService;
+    bool _loadedRewardAdFirst;
+    readonly bool _enabledReward;
+
+    public AdUseCase(SystemService systemService)
+    {
+        _systemService = systemService;
+        var tests = AbTests.instance;
+        _enabledReward = tests != null && (tests.TestReward || tests.Gacha);
+        _loadedRewardAdFirst = false;
+    }
+
+    public bool LoadedRewardAdFirst => _loadedRewardAdFirst;
+
+    public void ManualUpdate(float deltaTime)
+    {
+        if (_loadedRewardAdFirst || !_systemService.InterstitialReady) return;
+        _loadedRewardAdFirst = true;
+        if (_enabledReward) _systemService.LoadRewarded();
+    }
+
+    public bool ReadyToPlayRewardAd() => _systemService.RewardedReady;
+
+    public IEnumerator CoPlayInterstitial()
+    {
+        if (_systemService.AdPlaying)
+        {
+            Log.Error("AdUseCase::CoPlayInterstitial 既に広告再生中");
+            yield break;
+        }
+        yield return _systemService.CoShowInterstitial();
+    }
+
+    public IEnumerator CoPlayReward(Action? onReceivedReward, Action? onFailed)
+    {
+        if (_systemService.AdPlaying)
+        {
+            Log.Error("AdUseCase::CoPlayReward 既に広告再生中");
+            onFailed?.Invoke();
+            yield break;
+        }
+        _systemService.SoundManager?.StopAll(false);
+        yield return _systemService.CoShowRewarded();
+        _systemService.LoadRewarded();
+        if (_systemService.LastRewardedReceived) onReceivedReward?.Invoke();
+        else onFailed?.Invoke();
+    }
+}

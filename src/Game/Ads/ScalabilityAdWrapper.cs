@@ -1,0 +1,123 @@
+using System.Collections;
+using Plenk.AudioAdManager;
+using SizeDash;
+using SizeDash.Engine;
+
+namespace Plenk;
+
+/// <summary>
+/// Starts the mediation service, the banner (with a header bid when one comes in time), the
+/// audio-advert scheduler and the attribution service, and reports every paid impression.
+/// </summary>
+public sealed class ScalabilityAdWrapper : Behaviour
+{
+    const float BiddingTimeout = 5f;
+
+    public HiddenCommand? hiddenCommand;
+    public bool bannerEnabled = true;
+    public AudioAdService? _audioAdService;
+    bool bannerInitComplete;
+    bool maxSdkInitComplete;
+    AdKeys? adKeys;
+
+    public bool BannerInitComplete => bannerInitComplete;
+    public bool MaxSdkInitComplete => maxSdkInitComplete;
+    public bool BannerCreated { get; private set; }
+
+    protected override void Start()
+    {
+        var sdks = Sdks.Current;
+        if (hiddenCommand != null)
+            hiddenCommand.onMatch = () => { if (maxSdkInitComplete) Sdks.Current.Mediation?.ShowDebugger(); };
+        adKeys = AdKeys.Instantiate();
+
+        var mediation = sdks.Mediation;
+        if (string.IsNullOrEmpty(adKeys.MaxSdkKey))
+        {
+            maxSdkInitComplete = true;
+            Log.Error("No MaxSDK Key. Iniialization Skipped.");
+        }
+        else if (mediation == null)
+        {
+            Log.Error("No ad-mediation service is installed; adverts are off this run");
+        }
+        else
+        {
+            maxSdkInitComplete = false;
+            mediation.Initialized += OnMaxSdkInitialized;
+            mediation.InterstitialRevenuePaid += OnRevenuePaid;
+            mediation.RewardedRevenuePaid += OnRevenuePaid;
+            mediation.BannerRevenuePaid += OnRevenuePaid;
+            mediation.Initialize();
+        }
+
+        if (string.IsNullOrEmpty(adKeys.MaxBannerAdUnitId)) bannerInitComplete = true;
+        else StartSequence(CoBanner(adKeys.MaxBannerAdUnitId));
+
+        _audioAdService?.Init(adKeys);
+
+        sdks.Attribution?.Start(adKeys.AdjustAppToken, AttributionEnvironment.Production);
+    }
+
+    void OnMaxSdkInitialized(MediationConfiguration configuration)
+    {
+        maxSdkInitComplete = true;
+        string? appId = adKeys?.AmazonAppId;
+        var bidding = Sdks.Current.HeaderBidding;
+        if (string.IsNullOrEmpty(appId) || bidding == null) return;
+        bidding.Initialize(appId);
+        bidding.SetMediationNetwork();
+        bidding.EnableLogging(false);
+        bidding.EnableTesting(false);
+    }
+
+    void OnRevenuePaid(AdImpression info)
+    {
+        var record = new AdRevenueRecord("applovin_max_sdk");
+        record.SetRevenue(info.Revenue, "USD");
+        record.Network = info.NetworkName;
+        record.AdUnit = info.AdUnitId;
+        record.Placement = info.Placement;
+        Sdks.Current.Attribution?.TrackAdRevenue(record);
+    }
+
+    IEnumerator CoBanner(string bannerId)
+    {
+        IMediationSdk? mediation;
+        while ((mediation = Sdks.Current.Mediation) == null || !mediation.IsInitialized) yield return Wait.NextPhysicsStep;
+
+        float timeout = BiddingTimeout;
+        var bidding = Sdks.Current.HeaderBidding;
+        while ((bidding == null || !bidding.IsInitialized) && timeout > 0)
+        {
+            yield return Wait.NextPhysicsStep;
+            timeout -= Time.FixedDeltaTime;
+            bidding = Sdks.Current.HeaderBidding;
+        }
+
+        if (bidding == null || !bidding.IsInitialized)
+        {
+            mediation.SetBannerLocalExtraParameter(bannerId, "amazon_init_timeout", "timeout");
+            CreateBanner(mediation, bannerId);
+            yield break;
+        }
+        string slot = adKeys?.AmazonBannerSlotId ?? "";
+        if (slot.Length == 0)
+        {
+            CreateBanner(mediation, bannerId);
+            yield break;
+        }
+        IBidRequest? request = null;
+        request = bidding.RequestBannerBid(320, 50, slot,
+            payload => { mediation.SetBannerLocalExtraParameter(bannerId, "amazon_ad_response", payload); CreateBanner(mediation, bannerId); request?.Dispose(); },
+            payload => { mediation.SetBannerLocalExtraParameter(bannerId, "amazon_ad_error", payload); CreateBanner(mediation, bannerId); request?.Dispose(); });
+    }
+
+    void CreateBanner(IMediationSdk mediation, string bannerId)
+    {
+        mediation.CreateBanner(bannerId, BannerPosition.BottomCenter);
+        mediation.SetBannerBackgroundColor(bannerId, new Color(1, 1, 1, 0.8f));
+        mediation.ShowBanner(bannerId);
+        BannerCreated = true;
+    }
+}

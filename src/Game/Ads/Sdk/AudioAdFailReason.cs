@@ -1,0 +1,3 @@
+namespace SizeDash;
+
+public enum AudioAdFailReason { RequestFailed, PlaybackFailed }

@@ -1,0 +1,3 @@
+namespace SizeDash;
+
+public enum AudioAdPlaybackStatus { Started, Paused, Resumed, Finished, Skipped }

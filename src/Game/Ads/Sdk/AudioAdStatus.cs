@@ -1,0 +1,3 @@
+namespace SizeDash;
+
+public enum AudioAdStatus { Idle, Playing, Paused }

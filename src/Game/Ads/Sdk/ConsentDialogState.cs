@@ -1,0 +1,3 @@
+namespace SizeDash;
+
+public enum ConsentDialogState { Unknown, Applies, DoesNotApply }

@@ -1,0 +1,3 @@
+namespace SizeDash;
+
+public interface IBidRequest : IDisposable { }

@@ -1,0 +1,54 @@
+using System.Numerics;
+using SizeDash.Engine;
+
+namespace Plenk;
+
+/// <summary>
+/// Watches every press on an invisible 3 × 3 grid (1 2 3 along the bottom, 7 8 9 along the top)
+/// and calls <see cref="onMatch"/> when the last presses spell the code. It never takes a press
+/// from the UI: the input layer hands it every pointer event before the normal hit test.
+/// </summary>
+public sealed class HiddenCommand : Component
+{
+    public string password = "";
+    public Action? onMatch;
+    string word = "";
+    bool down;
+
+    public string Word => word;
+
+    protected override void Awake() => Prepare();
+
+    void Prepare()
+    {
+        // An empty code becomes nine spaces, which no sequence of presses can produce.
+        if (string.IsNullOrEmpty(password)) password = new string(' ', 9);
+        if (word.Length != password.Length) word = new string(' ', password.Length);
+    }
+
+    /// <summary>Sets the code (digits 1 to 9) and forgets earlier presses.</summary>
+    public void SetPassword(string code)
+    {
+        password = code;
+        word = "";
+        Prepare();
+    }
+
+    /// <summary>One pointer event: its position in pixels from the bottom-left corner, and whether it may become a click.</summary>
+    public void OnPointerEvent(Vector2 position, bool eligibleForClick, int screenWidth, int screenHeight)
+    {
+        Prepare();
+        if (!down && eligibleForClick && screenWidth > 0 && screenHeight > 0)
+        {
+            int c = (int)MathF.Floor(position.X * 3 / screenWidth);
+            int r = (int)MathF.Floor(position.Y * 3 / screenHeight);
+            if (c >= 0 && c <= 2 && r >= 0 && r <= 2)
+            {
+                char digit = (char)('1' + c + 3 * r);
+                word = word.Substring(1) + digit;
+                if (word == password) onMatch?.Invoke();
+            }
+        }
+        down = eligibleForClick;
+    }
+}

@@ -1,0 +1,3 @@
+namespace SizeDash;
+
+public enum AnalyticsParameterKind { String, Double, Long }

@@ -1,0 +1,3 @@
+namespace SizeDash;
+
+public enum ReviewErrorCode { NoError, ErrorRequestingFlow, ErrorLaunchingFlow, PlayStoreNotFound }

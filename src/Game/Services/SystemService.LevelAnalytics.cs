@@ -1,0 +1,47 @@
+using System.Globalization;
+using SizeDash.Engine;
+
+namespace Plenk.HyperCasual;
+
+// Level duration and frame rate: reported to analytics and fed to resolution scaling.
+public sealed partial class SystemService
+{
+    public void OnLevelStart(bool sendFirebaseEvent)
+    {
+        levelStartTime = Time.Now;
+        levelStartFrame = Time.FrameCount;
+        if (sendFirebaseEvent)
+            firebase?.AddEvent(FirebaseWrapper.EventType.LevelStart, new[] { new FirebaseWrapper.Param("total_play_time", TotalPlayTime) });
+    }
+
+    public void OnLevelEnd(bool sendFirebaseEvent) => EndLevel(sendFirebaseEvent, "LevelEnd", true);
+
+    public void OnLevelFail(bool sendFirebaseEvent) => EndLevel(sendFirebaseEvent, "LevelFail", false);
+
+    void EndLevel(bool send, string word, bool completed)
+    {
+        double t = (Time.Now - levelStartTime).TotalSeconds;
+        long frames = Time.FrameCount - levelStartFrame;
+        // A level that ends in the frame it started has no frame time to measure.
+        bool measured = frames > 0;
+        double avgMs = measured ? t * 1000.0 / frames : 0;
+        double avgSeconds = measured ? t / frames : 0;
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "{0}: t={1:F3} avgFrameTime={2}", word, t,
+            measured ? avgMs.ToString("F2", CultureInfo.InvariantCulture) : "none (no frames)"));
+        if (send)
+        {
+            var ps = new[]
+            {
+                new FirebaseWrapper.Param("level_time", t),
+                new FirebaseWrapper.Param("avg_frame_time", avgSeconds),
+                new FirebaseWrapper.Param("total_play_time", TotalPlayTime),
+            };
+            if (completed) firebase?.AddEvent(FirebaseWrapper.EventType.LevelEnd, ps);
+            else firebase?.AddEvent("pk_level_fail", ps);
+        }
+        if (measured) TryChangeResolution(avgMs);
+    }
+
+    public void SendAppEvent(string eventName) =>
+        firebase?.AddEvent("pk_app_event", new[] { new FirebaseWrapper.Param("event_name", eventName) });
+}

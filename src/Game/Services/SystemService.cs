@@ -1,0 +1,295 @@
+using System.Collections;
+using System.Globalization;
+using System.Text;
+using SizeDash;
+using SizeDash.Engine;
+
+namespace Plenk.HyperCasual;
+
+/// <summary>
+/// The one component through which the game reaches every app service: save record, analytics,
+/// adverts, A/B groups, resolution scaling, the service windows, store review, vibration and the
+/// debug tools. It has no start-up of its own: the game calls <see cref="ManualStart"/>.
+/// </summary>
+public sealed partial class SystemService : Behaviour, IVibrator
+{
+    public const string SaveDataKey = "Plenk.HyperCasual.SystemService.SaveData";
+    public const string FpsViewPath = "Plenk/Prefabs/FpsView";
+    public const string ServicesFileName = "services.json";
+    const int MaxTracePieces = 8;
+
+    public int reviewRequestTimeInSeconds = 2400;
+    public ResolutionSettings resolutionSettings = new(Array.Empty<QualityPreset>());
+    public HiddenCommand? hiddenCommand;
+    public IGameSound? soundManager;
+    public Transform? canvasTransform;
+    public SceneObject? debugMenuTemplate;
+    public AdService? adService;
+    /// <summary>Where resolution changes go; the renderer sets it.</summary>
+    public IRenderQuality? renderQuality;
+
+    SaveData? saveData;
+    FirebaseWrapper? firebase;
+    FileWriter? fileWriter;
+    DebugMenuBase? debugMenu;
+    NoConnectionWindow? noConnectionWindow;
+    FpsView? fpsView;
+    float renderScale = 1f;
+    DateTime levelStartTime;
+    DateTime suspendStartTime;
+    long levelStartFrame;
+    bool inSuspend;
+    int physicalWidth, physicalHeight;
+    float physicalDpi;
+    bool started;
+    Action<string, string, LogLevel>? logListener;
+
+    public bool AdPlaying => adService != null && adService.Playing;
+    public bool LastAdShown => adService != null && adService.LastAdShown;
+    public bool LastRewardedReceived => adService != null && adService.LastRewardedReceived;
+    public bool InterstitialReady => adService != null && adService.InterstitialReady;
+    public bool RewardedReady => adService != null && adService.RewardedReady;
+    public IGameSound? SoundManager => soundManager;
+    public IVibrator Vibrator => this;
+    public FirebaseWrapper? Firebase => firebase;
+    public double TotalPlayTime => saveData?.totalPlayTime ?? 0;
+    public SaveData? CurrentSaveData => saveData;
+    public FileWriter? FileWriter => fileWriter;
+    public NoConnectionWindow? NoConnection => noConnectionWindow;
+    public DebugMenuBase? DebugMenu => debugMenu;
+    public FpsView? FpsViewInstance => fpsView;
+    public bool InSuspend => inSuspend;
+
+    public void ManualStart(IEnumerable<AbTestEntry>? abTestEntries, Action? onTestGroupAssign)
+    {
+        physicalWidth = PlatformInfo.ScreenWidth;
+        physicalHeight = PlatformInfo.ScreenHeight;
+        physicalDpi = PlatformInfo.ScreenDpi;
+
+        if (hiddenCommand != null) hiddenCommand.onMatch = ShowDebugMenu;
+
+        fileWriter = new FileWriter();
+        firebase = new FirebaseWrapper(fileWriter, null);
+
+        string text = StoredSettings.GetString(SaveDataKey, "");
+        Log.Info(text);
+        bool firstStart;
+        SaveData? parsed = null;
+        try { parsed = SaveData.Parse(text); }
+        catch (Exception ex) { Log.Error($"Save record under '{SaveDataKey}' is unreadable ({ex.Message}); a new record is used"); }
+        if (parsed != null)
+        {
+            parsed.Verify(resolutionSettings.defaultUrpDpi);
+            saveData = parsed;
+            firstStart = false;
+        }
+        else
+        {
+            saveData = new SaveData(resolutionSettings.defaultUrpDpi)
+            {
+                firstOpenTime = Time.Now.ToUniversalTime().ToString("G", CultureInfo.CurrentCulture),
+            };
+            firstStart = true;
+        }
+
+        float dpi = UpdateResolution(saveData.urpDpi, saveData.msaa);
+        if (dpi != saveData.urpDpi)
+        {
+            saveData.urpDpi = dpi;
+            Save();
+        }
+
+        if (!saveData.testGroupAssigned)
+        {
+            InitializeAbTests(abTestEntries);
+            onTestGroupAssign?.Invoke();
+        }
+        FirstStart = firstStart;
+
+        logListener = OnLogReceived;
+        Log.MessageReceived += logListener;
+        started = true;
+        StartSequence(CoStart());
+    }
+
+    /// <summary>Whether the record was made fresh this run (nothing stored, or the stored text was unreadable).</summary>
+    public bool FirstStart { get; private set; }
+
+    /// <summary>Reads the hub's settings: quality presets, the debug tap code and the review threshold.</summary>
+    public void ConfigureFromSettings()
+    {
+        resolutionSettings = ResolutionSettings.Load();
+        var file = SettingsFile.Load(ServicesFileName);
+        reviewRequestTimeInSeconds = file.GetInt("reviewRequestTimeInSeconds", reviewRequestTimeInSeconds, 0, int.MaxValue);
+        string code = file.GetString("debugMenuCode", "");
+        foreach (char ch in code)
+        {
+            if (ch < '1' || ch > '9')
+            {
+                Log.Error($"Settings file '{ServicesFileName}': 'debugMenuCode' may hold only the digits 1 to 9; the debug menu stays closed");
+                code = "";
+                break;
+            }
+        }
+        hiddenCommand?.SetPassword(code);
+    }
+
+    public void InitNoConnectionWindow(int torrelanceSeconds)
+    {
+        var window = NoConnectionWindow.Instantiate(canvasTransform);
+        if (window == null) return;
+        window.ManualStart(torrelanceSeconds);
+        noConnectionWindow = window;
+    }
+
+    IEnumerator CoStart()
+    {
+        if (adService == null)
+        {
+            Log.Error("SystemService: no ad service is set; analytics stays queued");
+            yield break;
+        }
+        yield return adService.CoStart(this, firebase!);
+        InitializeFirebase(adService.IsInChina);
+    }
+
+    void InitializeFirebase(bool isInChina)
+    {
+        firebase!.Initialize(false, isInChina);
+        var list = new List<KeyValuePair<string, string>>();
+        var values = saveData!.testGroupValues;
+        if (values != null)
+            for (int i = 0; i < values.Count; i++)
+                list.Add(new KeyValuePair<string, string>("test_group_" + i.ToString(CultureInfo.InvariantCulture), values[i] ?? ""));
+        firebase.SetUserProperty(list);
+    }
+
+    protected override void Update()
+    {
+        if (started && saveData != null && !AdPlaying)
+            saveData.totalPlayTime += Math.Min(Time.UnscaledDeltaTime, Time.MaximumDeltaTime);
+        adService?.ManualUpdate();
+        noConnectionWindow?.ManualUpdate(Time.DeltaTime);
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused && !inSuspend)
+        {
+            suspendStartTime = Time.Now;
+            inSuspend = true;
+        }
+        else if (!paused && inSuspend)
+        {
+            inSuspend = false;
+            levelStartTime += Time.Now - suspendStartTime;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (logListener != null) Log.MessageReceived -= logListener;
+        logListener = null;
+    }
+
+    void OnLogReceived(string logString, string stackTrace, LogLevel type)
+    {
+        if (type != LogLevel.Exception) return;
+        OnException(logString, stackTrace);
+    }
+
+    void OnException(string logString, string stackTrace)
+    {
+        var pieces = (stackTrace ?? "").Split('\n', MaxTracePieces, StringSplitOptions.RemoveEmptyEntries);
+        var ps = new FirebaseWrapper.Param[pieces.Length + 1];
+        ps[0] = new FirebaseWrapper.Param("message", logString);
+        var sb = new StringBuilder();
+        sb.AppendFormat("Send Error to Firebase: {0}\n", logString);
+        for (int i = 0; i < pieces.Length; i++)
+        {
+            string name = "trace" + (i + 1).ToString(CultureInfo.InvariantCulture);
+            ps[i + 1] = new FirebaseWrapper.Param(name, pieces[i]);
+            sb.AppendFormat("\t{0}: {1}\n", name, pieces[i]);
+        }
+        Log.Error(sb.ToString());
+        firebase?.AddEvent("pk_exception", ps);
+    }
+
+    void Save()
+    {
+        if (saveData == null) return;
+        StoredSettings.SetString(SaveDataKey, saveData.ToJson());
+        StoredSettings.Flush();
+    }
+
+    public IEnumerator CoShowInterstitial()
+    {
+        if (noConnectionWindow != null) yield return noConnectionWindow.CoTryShow();
+        if (saveData != null && !saveData.reviewRequested && saveData.totalPlayTime >= reviewRequestTimeInSeconds)
+        {
+            Log.Info("StoreReview: " + saveData.totalPlayTime + " >= " + reviewRequestTimeInSeconds);
+            yield return StoreReview.CoRequestReview();
+            firebase?.AddEvent("pk_store_review", null);
+            saveData.reviewRequested = true;
+            Save();
+            yield break;
+        }
+        if (adService != null) yield return adService.CoShowInterstitial();
+    }
+
+    public IEnumerator CoShowRewarded()
+    {
+        if (adService != null) yield return adService.CoShowRewarded();
+    }
+
+    public void LoadRewarded() => adService?.LoadRewarded();
+    public void HideBanner() => adService?.HideBanner();
+    public void ShowMediationDebugger() => adService?.ShowMediationDebugger();
+    public void ToggleOdeeoTest(bool isTest) => adService?.audioAdService?.ToggleTestMode(isTest);
+
+    public void OnInterstitialAdEnd()
+    {
+        if (saveData == null) return;
+        saveData.interstitialCount++;
+        Save();
+    }
+
+    public void OnRewardedAdEnd()
+    {
+        if (saveData == null) return;
+        saveData.rewardedCount++;
+        Save();
+    }
+
+    void ShowDebugMenu()
+    {
+        if (debugMenu == null)
+        {
+            var obj = debugMenuTemplate != null
+                ? Instantiator.Instantiate(debugMenuTemplate, canvasTransform, false)
+                : new SceneObject("DebugMenu", canvasTransform);
+            debugMenu = obj.GetComponent<DebugMenuBase>() ?? obj.AddComponent<DebugMenuBase>();
+            debugMenu.ManualStart(this);
+        }
+        debugMenu.Show();
+    }
+
+    /// <summary>Opens the debug menu as the hidden tap code does.</summary>
+    public void OpenDebugMenu() => ShowDebugMenu();
+
+    public void SetEnableFpsView(bool enabled)
+    {
+        if (!enabled)
+        {
+            fpsView?.Hide();
+            return;
+        }
+        if (fpsView == null)
+        {
+            var obj = ServiceTemplates.Instantiate(FpsViewPath, canvasTransform);
+            if (obj == null) return;
+            fpsView = obj.GetComponent<FpsView>() ?? obj.AddComponent<FpsView>();
+        }
+        fpsView.Show(this);
+    }
+}

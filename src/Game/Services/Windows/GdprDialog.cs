@@ -1,0 +1,67 @@
+using System.Collections;
+using SizeDash;
+using SizeDash.Engine;
+
+namespace Plenk.HyperCasual;
+
+/// <summary>A consent dialog that stops game time until the user accepts.</summary>
+public sealed class GdprDialog : Behaviour
+{
+    public const string TemplatePath = "Plenk/Prefabs/GdprDialog";
+    public const string SettingsFileName = "services.json";
+
+    public bool stopTime = true;
+    public string messageText = "${APP_NAME} uses your data to show adverts that suit you. Please read our privacy policy.";
+    public IGdprDialogView? view;
+    bool accepted;
+    bool blackScreen;
+
+    /// <summary>Opens a web address; the platform's browser unless replaced (tests record instead).</summary>
+    public static Func<string, bool> UrlOpener { get; set; } = PlatformInfo.OpenUrl;
+
+    public bool Accepted => accepted;
+    public bool BlackScreenShown => blackScreen;
+
+    protected override void Awake()
+    {
+        blackScreen = false;
+        view?.SetBlackScreen(false);
+    }
+
+    public void ShowBlackScreen()
+    {
+        blackScreen = true;
+        view?.SetBlackScreen(true);
+    }
+
+    public IEnumerator CoShow()
+    {
+        messageText = messageText.Replace("${APP_NAME}", PlatformInfo.ProductName);
+        view?.SetMessage(messageText);
+        float remembered = Time.TimeScale;
+        if (stopTime) Time.TimeScale = 0;
+        while (!accepted) yield return null;
+        if (stopTime) Time.TimeScale = remembered;
+    }
+
+    public void OnClickGdprPrivacyPolicy()
+    {
+        Log.Info("OnClickGdprPrivacyPolicy");
+        string url = SettingsFile.Load(SettingsFileName).GetString("privacyPolicyUrl", "");
+        if (!IsWebAddress(url))
+        {
+            Log.Error($"Settings file '{SettingsFileName}': 'privacyPolicyUrl' must be an http or https address; nothing is opened");
+            return;
+        }
+        UrlOpener(url);
+    }
+
+    public static bool IsWebAddress(string url) =>
+        Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
+
+    public void OnClickGdprAccept()
+    {
+        Log.Info("OnClickGdprAccept");
+        accepted = true;
+    }
+}

@@ -1,0 +1,35 @@
+using SizeDash.Engine;
+
+namespace SizeDash.Platform;
+
+/// <summary>The desktop attribution service: ad-revenue records appended to attribution/ad_revenue.jsonl in the data folder.</summary>
+public sealed class AttributionStandIn : IAttributionSdk
+{
+    public const string RecordsPath = "attribution/ad_revenue.jsonl";
+
+    readonly StandInClock _clock;
+    readonly JsonLinesFile _file = new(RecordsPath);
+
+    public AttributionStandIn(StandInClock clock) => _clock = clock;
+
+    public bool Started { get; private set; }
+    public string RecordsFilePath => _file.FilePath;
+
+    public void Start(string? appToken, AttributionEnvironment environment)
+    {
+        Started = true;
+        // The token is an identifier of the build; only whether one is there is worth a log line.
+        Log.Info($"[attribution] started ({environment}, {(string.IsNullOrEmpty(appToken) ? "no app token" : "app token set")})");
+    }
+
+    public void TrackAdRevenue(AdRevenueRecord record) => _file.Append(w =>
+    {
+        w.WriteNumber("time", Math.Round(_clock.Now, 3));
+        w.WriteString("source", record.Source);
+        w.WriteNumber("revenue", record.Revenue);
+        w.WriteString("currency", record.Currency);
+        w.WriteString("network", record.Network);
+        w.WriteString("adUnit", record.AdUnit);
+        w.WriteString("placement", record.Placement);
+    });
+}

@@ -1,0 +1,3 @@
+namespace SizeDash.Platform;
+
+public enum HouseAdKind { Interstitial, Rewarded }

@@ -1,0 +1,9 @@
+using SizeDash.Engine;
+
+namespace SizeDash.Platform;
+
+/// <summary>Draws the banner strip (bottom centre, its background colour) while it is visible.</summary>
+public interface IBannerPresenter
+{
+    void SetBanner(bool visible, BannerPosition position, Color background);
+}

@@ -1,0 +1,84 @@
+using System.Globalization;
+using System.Text.Json;
+using SizeDash.Engine;
+
+namespace SizeDash.Platform;
+
+/// <summary>
+/// The desktop analytics service: the dependency check answers after a delay; events and user
+/// properties are appended to analytics/events.jsonl in the data folder.
+/// </summary>
+public sealed class AnalyticsStandIn : IAnalyticsSdk
+{
+    public const string FileName = "analytics.json";
+    public const string EventsPath = "analytics/events.jsonl";
+
+    readonly StandInClock _clock;
+    readonly JsonLinesFile _file = new(EventsPath);
+
+    public float DependencyCheckDelay { get; set; }
+    public AnalyticsDependencyStatus Status { get; set; }
+    public string EventsFilePath => _file.FilePath;
+
+    public AnalyticsStandIn(StandInClock clock, SettingsFile settings)
+    {
+        _clock = clock;
+        DependencyCheckDelay = settings.GetFloat("dependencyCheckDelaySeconds", 0.5f, 0f, 600f);
+        Status = settings.GetEnum("dependencyStatus", AnalyticsDependencyStatus.Available);
+    }
+
+    public void CheckAndFixDependencies(Action<AnalyticsDependencyStatus> onDone)
+    {
+        var status = Status;
+        _clock.After(DependencyCheckDelay, () => onDone(status));
+    }
+
+    public void LogEvent(string name) => Write(name, Array.Empty<AnalyticsParameter>());
+
+    public void LogEvent(string name, AnalyticsParameter[] parameters) => Write(name, parameters);
+
+    public void SetUserProperty(string name, string value) => _file.Append(w =>
+    {
+        w.WriteNumber("time", Math.Round(_clock.Now, 3));
+        w.WriteString("name", "user_property");
+        w.WriteStartObject("params");
+        w.WriteString("name", name);
+        w.WriteString("value", value);
+        w.WriteEndObject();
+    });
+
+    void Write(string name, AnalyticsParameter[] parameters) => _file.Append(w =>
+    {
+        w.WriteNumber("time", Math.Round(_clock.Now, 3));
+        w.WriteString("name", name);
+        w.WriteStartObject("params");
+        foreach (var p in parameters)
+        {
+            switch (p.Kind)
+            {
+                case AnalyticsParameterKind.String: w.WriteString(p.Name, p.StringValue); break;
+                case AnalyticsParameterKind.Double:
+                    if (double.IsFinite(p.DoubleValue)) w.WriteNumber(p.Name, p.DoubleValue);
+                    else w.WriteString(p.Name, p.DoubleValue.ToString(CultureInfo.InvariantCulture));
+                    break;
+                default: w.WriteNumber(p.Name, p.LongValue); break;
+            }
+        }
+        w.WriteEndObject();
+    });
+
+    /// <summary>The names of the lines written so far, in order (for checks and the summary).</summary>
+    public List<string> ReadNames()
+    {
+        var names = new List<string>();
+        foreach (var line in JsonLinesFile.ReadLines(_file.FilePath))
+        {
+            if (line.Length == 0) continue;
+            using var doc = JsonDocument.Parse(line);
+            names.Add(doc.RootElement.GetProperty("name").GetString() ?? "");
+        }
+        return names;
+    }
+
+    public override string ToString() => string.Format(CultureInfo.InvariantCulture, "analytics stand-in ({0}, {1} s)", Status, DependencyCheckDelay);
+}

@@ -1,0 +1,100 @@
+using Plenk.HyperCasual;
+using SizeDash.Engine;
+using Xunit;
+
+namespace SizeDash.Tests.Services;
+
+public class ResolutionTests
+{
+    sealed class RecordingRenderer : IRenderQuality
+    {
+        public QualityPreset? Preset;
+        public int Width, Height;
+        public void Apply(QualityPreset preset, int renderWidth, int renderHeight) => (Preset, Width, Height) = (preset, renderWidth, renderHeight);
+    }
+
+    static (ServiceRig Rig, RecordingRenderer Renderer) Screen(int w, int h, float dpi, string? record = null)
+    {
+        var rig = new ServiceRig().Build();
+        PlatformInfo.ScreenWidth = w;
+        PlatformInfo.ScreenHeight = h;
+        PlatformInfo.ScreenDpi = dpi;
+        var renderer = new RecordingRenderer();
+        rig.Hub.renderQuality = renderer;
+        if (record != null) StoredSettings.SetString(SystemService.SaveDataKey, record);
+        rig.Start();
+        return (rig, renderer);
+    }
+
+    [Theory]
+    [InlineData(1080, 2400, 400f, 250f, 675, 1500, 250f, "Medium")]
+    [InlineData(720, 1280, 300f, 150f, 480, 854, 200f, "Low")]
+    [InlineData(1080, 1920, 200f, 250f, 1080, 1920, 200f, "High")]
+    [InlineData(2160, 3840, 200f, 400f, 2160, 3840, 200f, "High")]
+    public void The_render_size_follows_the_target_density_and_the_short_side_minimum(int w, int h, float physicalDpi, float target, int rw, int rh, float reached, string preset)
+    {
+        var (rig, renderer) = Screen(w, h, physicalDpi, $$"""{"testGroupAssigned":true,"urpDpi":{{target}},"msaa":1}""");
+        using var _ = rig;
+        Assert.Equal((rw, rh), (renderer.Width, renderer.Height));
+        Assert.Equal((rw, rh), (rig.Hub.ScreenWidth, rig.Hub.ScreenHeight));
+        Assert.Equal(reached, rig.Hub.ScreenDpi, 1);
+        Assert.Equal(preset, rig.Hub.ScreenRank);
+        Assert.Equal(reached, rig.Hub.CurrentSaveData!.urpDpi, 1);
+        Assert.Equal(preset == "High" && w == 2160, rig.Logged("index=-1"));
+    }
+
+    [Theory]
+    [InlineData(1000.0 / 60, 4, 400f, 4, 400f)]
+    [InlineData(1000.0 / 30, 4, 400f, 2, 400f)]
+    [InlineData(1000.0 / 20, 1, 250f, 1, 225f)]
+    [InlineData(1000.0 / 40, 1, 250f, 1, 250f)]
+    [InlineData(1000.0 / 60, 1, 250f, 1, 275f)]
+    [InlineData(1000.0 / 60, 2, 400f, 4, 400f)]
+    public void A_level_moves_quality_one_step_by_its_frame_rate(double avgMs, int msaa, float dpi, int newMsaa, float newDpi)
+    {
+        var (rig, renderer) = Screen(1080, 2400, 400f, $$"""{"testGroupAssigned":true,"urpDpi":{{dpi}},"msaa":{{msaa}}}""");
+        using var _ = rig;
+        rig.Hub.TryChangeResolution(avgMs);
+        var data = rig.Hub.CurrentSaveData!;
+        Assert.Equal(newMsaa, data.msaa);
+        Assert.Equal(newDpi, data.urpDpi, 1);
+        Assert.Equal(newMsaa, renderer.Preset!.Msaa);
+    }
+
+    [Fact]
+    public void An_unusual_msaa_is_applied_as_one_but_kept_in_the_record()
+    {
+        var (rig, renderer) = Screen(1080, 2400, 400f, """{"testGroupAssigned":true,"urpDpi":250,"msaa":3}""");
+        using var _ = rig;
+        Assert.Equal(1, renderer.Preset!.Msaa);
+        Assert.Equal(3, rig.Hub.CurrentSaveData!.msaa);
+    }
+
+    [Fact]
+    public void A_quality_file_with_bad_values_falls_back_and_says_which()
+    {
+        using var rig = new ServiceRig();
+        rig.WriteSetting("quality.json", """{ "defaultDpi": "high", "presets": [ { "name": "Only", "shadowMapSize": -5 }, 7 ] }""");
+        var settings = SystemService.ResolutionSettings.Load();
+        Assert.Equal(250f, settings.defaultUrpDpi);
+        Assert.Equal(480, settings.minVmin);
+        var only = Assert.Single(settings.urpAssets);
+        Assert.Equal(2048, only.ShadowMapSize);
+        Assert.True(rig.Logged("'defaultDpi' should be a number", LogLevel.Error));
+        Assert.True(rig.Logged("'shadowMapSize' should be a whole number", LogLevel.Error));
+        Assert.True(rig.Logged("presets[1] should be an object", LogLevel.Error));
+        Assert.True(rig.Logged("'minShortSide' is missing", LogLevel.Warning));
+    }
+
+    [Fact]
+    public void A_missing_or_broken_quality_file_still_gives_one_preset()
+    {
+        using var rig = new ServiceRig();
+        File.Delete(Path.Combine(rig.SettingsDir, "quality.json"));
+        Assert.Single(SystemService.ResolutionSettings.Load().urpAssets);
+        Assert.True(rig.Logged("Settings file 'quality.json' not found", LogLevel.Warning));
+        rig.WriteSetting("quality.json", "{ presets: [");
+        Assert.Single(SystemService.ResolutionSettings.Load().urpAssets);
+        Assert.True(rig.Logged("'quality.json' is not valid JSON", LogLevel.Error));
+    }
+}
