@@ -619,7 +619,7 @@ public sealed unsafe partial class RaylibBackend : IGraphicsBackend
                         t2.GpuVersion = t2.Version;
                         return existing.Tex;
                     }
-                    var img = new Image { Data = p, Width = t2.Width, Height = t2.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                    var img = new Raylib_cs.Image { Data = p, Width = t2.Width, Height = t2.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
                     var tex = RL.LoadTextureFromImage(img);
                     RL.SetTextureFilter(tex, TextureFilter.Bilinear);
                     t2.Gpu = new GpuTexture { Tex = tex };
