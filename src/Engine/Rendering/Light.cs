@@ -6,7 +6,7 @@ namespace SizeDash.Engine;
 public sealed class Light : Component
 {
     public Color Color = new(1f, 0.97f, 0.92f);
-    public float Intensity = 1f;
+    public float Intensity = 0.62f;
     public bool Shadows = true;
     /// <summary>0 = no darkening in shadow, 1 = no direct light in shadow.</summary>
     public float ShadowStrength = 0.6f;

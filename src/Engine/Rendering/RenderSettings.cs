@@ -5,7 +5,7 @@ public static class RenderSettings
 {
     /// <summary>A material whose "_Color1" is the top of the sky and "_Color2" the horizon.</summary>
     public static Material Skybox { get; set; } = MakeDefaultSky();
-    public static Color AmbientColor { get; set; } = new(0.45f, 0.45f, 0.5f);
+    public static Color AmbientColor { get; set; } = new(0.42f, 0.42f, 0.48f);
 
     public static Material MakeDefaultSky()
     {

@@ -146,10 +146,17 @@ public sealed class RenderSystem
         for (int b = 0; b < _batchCount; b++)
         {
             var batch = _batches[b];
-            if (batch.Count == 1) backend.DrawShadowCaster(batch.Mesh, batch.Worlds[0]);
+            if (batch.Count == 1) backend.DrawShadowCaster(batch.Mesh, WithoutColor(batch.Worlds[0]));
             else backend.DrawShadowCasters(batch.Mesh, batch.Worlds, batch.Count);
         }
         backend.EndShadowPass();
+    }
+
+    /// <summary>Batched transforms carry their colour in the spare column; single draws take the plain matrix.</summary>
+    static Matrix4x4 WithoutColor(Matrix4x4 w)
+    {
+        w.M14 = 0; w.M24 = 0; w.M34 = 0; w.M44 = 1;
+        return w;
     }
 
     /// <summary>Orthographic projection for camera-style (z forward) space, GL depth range.</summary>
@@ -183,10 +190,8 @@ public sealed class RenderSystem
             if (batch.Count == 1)
             {
                 var w = batch.Worlds[0];
-                // The colour travels in the spare column; a single draw uses the plain matrix.
                 var color = new Color(w.M14, w.M24, w.M34, w.M44);
-                w.M14 = 0; w.M24 = 0; w.M34 = 0; w.M44 = 1;
-                backend.DrawMesh(batch.Mesh, batch.Material, w, color);
+                backend.DrawMesh(batch.Mesh, batch.Material, WithoutColor(w), color);
             }
             else backend.DrawMeshInstanced(batch.Mesh, batch.Material, batch.Worlds, batch.Count);
         }
