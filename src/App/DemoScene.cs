@@ -41,13 +41,13 @@ public static class DemoScene
         BuildWall(new Vector3(0, 0, 22), 12, 14, 0.7f);
         var runner = DemoCharacter.Build(new Vector3(0, 0, 4));
 
-        Clouds(new Vector3(0, 3.5f, 30));
+        Clouds(new Vector3(0, 6, 14));
         var sparks = Sparks(new Vector3(3, 1.5f, 2));
 
         var rt = new RenderTexture(256, 256);
         var insetObj = new SceneObject("Inset Camera");
         insetObj.Transform.Position = new Vector3(0.6f, 1.4f, 7.5f);
-        insetObj.Transform.LookAt(new Vector3(0, 0.8f, 4));
+        insetObj.Transform.LookAt(new Vector3(0, 1.2f, 4));
         var inset = insetObj.AddComponent<Camera>();
         inset.TargetTexture = rt;
         inset.FieldOfView = 40;
@@ -91,8 +91,8 @@ public static class DemoScene
         o.Transform.Position = at;
         o.Transform.EulerAngles = new Vector3(-90, 0, 0);
         var ps = o.AddComponent<ParticleSystem>();
-        ps.ShapeRadius = 10;
-        ps.ConeAngle = 10;
+        ps.ShapeRadius = 9;
+        ps.ConeAngle = 80;
         ps.StartSpeedMin = 0.1f; ps.StartSpeedMax = 0.3f;
         ps.StartSizeMin = 2.5f; ps.StartSizeMax = 4.5f;
         ps.StartLifetimeMin = 6; ps.StartLifetimeMax = 9;
