@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Globalization;
 using SizeDash.Engine;
 
 namespace SizeDash.App;
@@ -6,12 +8,46 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        int frames = 600;
-        for (int i = 0; i < args.Length - 1; i++)
-            if (args[i] == "--frames") frames = int.Parse(args[i + 1]);
-        var runtime = new Runtime(headless: true);
-        runtime.RunFrames(frames);
-        Console.WriteLine($"summary: frames={runtime.Clock.FrameCount} sim_seconds={runtime.Clock.Time:0.###}");
-        return 0;
+        string? error;
+        try { error = AppOptions.Parse(args); }
+        catch (ArgumentException ex) { error = ex.Message; }
+        if (error != null)
+        {
+            Console.Error.WriteLine(error);
+            return error == AppOptions.Usage ? 0 : 2;
+        }
+        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+        {
+            if (e.ExceptionObject is Exception ex) Log.Exception(ex, "unhandled");
+        };
+
+        var wall = Stopwatch.StartNew();
+        Runtime? runtime = null;
+        int code = 0;
+        try
+        {
+            var dataDir = AppOptions.ResolveDataDir();
+            try { Log.OpenFile(Path.Combine(dataDir, "log.txt")); }
+            catch (Exception ex) { Log.Warning($"No log file in '{dataDir}': {ex.Message}"); }
+            if (AppOptions.Seed is int seed) SharedRandom.Seed(seed);
+            runtime = AppShell.Start();
+            AppShell.Run(runtime);
+        }
+        catch (Exception ex)
+        {
+            // A fault outside the guarded frame: say so and close the window rather than hang.
+            Log.Exception(ex, "fatal");
+            code = 1;
+        }
+        finally
+        {
+            try { Graphics.Shutdown(); }
+            catch (Exception ex) { Log.Exception(ex, "closing the window"); }
+        }
+        var clock = runtime?.Clock;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"summary: frames={clock?.FrameCount ?? 0} sim_seconds={clock?.Time ?? 0:0.###} wall_seconds={wall.Elapsed.TotalSeconds:0.###} levels_completed=0 levels_failed=0 money=0 exceptions={Log.ExceptionCount}"));
+        Log.CloseFile();
+        return code;
     }
 }

@@ -4,10 +4,11 @@ namespace SizeDash.Engine;
 /// A picture with its pixels kept on the CPU (RGBA, 8 bits each, row 0 at the top) so code can
 /// read them; the renderer uploads it to the GPU lazily and frees that copy with the asset.
 /// </summary>
-public class Texture2D : Asset
+public class Texture2D : Texture
 {
-    public int Width { get; }
-    public int Height { get; }
+    readonly int _width, _height;
+    public override int Width => _width;
+    public override int Height => _height;
     /// <summary>RGBA bytes, row-major from the top row.</summary>
     public byte[] Pixels { get; }
     /// <summary>Bumped when the pixels change, so an uploaded copy knows to refresh.</summary>
@@ -16,8 +17,8 @@ public class Texture2D : Asset
     public Texture2D(int width, int height, byte[]? pixels = null)
     {
         if (width <= 0 || height <= 0) throw new ArgumentException($"texture size {width}x{height} must be positive");
-        Width = width;
-        Height = height;
+        _width = width;
+        _height = height;
         Pixels = pixels ?? new byte[width * height * 4];
         if (Pixels.Length != width * height * 4) throw new ArgumentException("pixel buffer does not match the size");
     }

@@ -1,0 +1,70 @@
+using System.Globalization;
+
+namespace SizeDash.App;
+
+/// <summary>The command line, parsed once at start and readable from anywhere in the app.</summary>
+public static class AppOptions
+{
+    public static string? DataDir { get; private set; }
+    public static bool Headless { get; private set; }
+    public static int? Frames { get; private set; }
+    public static string? ScreenshotPath { get; private set; }
+    public static int? Seed { get; private set; }
+    public static bool Offline { get; private set; }
+    public static bool Autoplay { get; private set; }
+    public static string? SceneName { get; private set; }
+    /// <summary>Pause the game while the window is in the background (a setting; on by default).</summary>
+    public static bool PauseOnFocusLoss { get; set; } = true;
+
+    public const string Usage = "usage: SizeDash [--data-dir DIR] [--headless] [--frames N] [--screenshot FILE.png] [--seed N] [--offline] [--autoplay] [--scene NAME]";
+
+    /// <summary>Reads the options; returns an error message for a bad command line, otherwise null.</summary>
+    public static string? Parse(string[] args)
+    {
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string? Next() => i + 1 < args.Length ? args[++i] : null;
+            switch (a)
+            {
+                case "--headless": Headless = true; break;
+                case "--offline": Offline = true; break;
+                case "--autoplay": Autoplay = true; break;
+                case "--data-dir":
+                    DataDir = Next() ?? throw Missing(a);
+                    break;
+                case "--screenshot":
+                    ScreenshotPath = Next() ?? throw Missing(a);
+                    break;
+                case "--scene":
+                    SceneName = Next() ?? throw Missing(a);
+                    break;
+                case "--frames":
+                    {
+                        var v = Next();
+                        if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < 0) return $"--frames needs a whole number of frames, not '{v}'";
+                        Frames = n;
+                        break;
+                    }
+                case "--seed":
+                    {
+                        var v = Next();
+                        if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n)) return $"--seed needs a whole number, not '{v}'";
+                        Seed = n;
+                        break;
+                    }
+                case "--help" or "-h":
+                    return Usage;
+                default:
+                    return $"unknown option '{a}'\n{Usage}";
+            }
+        }
+        return null;
+    }
+
+    static ArgumentException Missing(string option) => new($"{option} needs a value");
+
+    /// <summary>The per-user data folder unless --data-dir names another.</summary>
+    public static string ResolveDataDir() =>
+        DataDir ?? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "SizeDash");
+}

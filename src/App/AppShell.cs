@@ -1,0 +1,96 @@
+using System.Diagnostics;
+using SizeDash.Engine;
+
+namespace SizeDash.App;
+
+/// <summary>Opens the window (or runs headless), loads the first scene and runs the frame loop.</summary>
+public static class AppShell
+{
+    public const int WindowWidth = 540, WindowHeight = 960;
+
+    public static Runtime Start()
+    {
+        bool headless = AppOptions.Headless;
+        if (!headless && !DisplayGuard.CanOpenWindow(out var reason))
+        {
+            Log.Warning($"No window: {reason}; running headless");
+            headless = true;
+        }
+        if (!headless)
+        {
+            try { Graphics.Install(new RaylibBackend(WindowWidth, WindowHeight, "Size Dash")); }
+            catch (Exception ex)
+            {
+                Log.Exception(ex, "opening the window; running headless");
+                headless = true;
+            }
+        }
+        if (headless) Graphics.Install(new HeadlessBackend(WindowWidth, WindowHeight));
+        if (headless && AppOptions.ScreenshotPath != null) Log.Warning("--screenshot needs a window; no picture will be written");
+
+        var runtime = new Runtime(headless);
+        InputSystem.For(runtime);
+        runtime.AddStage(FrameStage.Input, WindowKeys);
+        RenderSystem.For(runtime);
+        UiSystem.For(runtime);
+        Font.Default = LoadFont();
+
+        var scene = AppOptions.SceneName ?? "Demo";
+        if (!Scenes.TryBuild(scene))
+        {
+            Log.Error($"Unknown scene '{scene}'; known: {string.Join(", ", Scenes.Names)}. Opening Demo");
+            Scenes.TryBuild("Demo");
+        }
+        return runtime;
+    }
+
+    static Font? LoadFont()
+    {
+        var dir = Path.Combine(AppContext.BaseDirectory, "content", "Fonts");
+        var path = Path.Combine(dir, "SizeDashSans.otf");
+        if (!File.Exists(path))
+        {
+            Log.Error($"Font '{path}' is missing; texts fall back to the built-in font (Latin only)");
+            return null;
+        }
+        return Font.Load(path, Path.Combine(dir, "SizeDashSans.chars.txt"), 64);
+    }
+
+    /// <summary>F11 and Alt+Enter switch full screen.</summary>
+    static void WindowKeys()
+    {
+        bool alt = Input.GetKey(KeyCode.LeftAlt) || Input.GetKey(KeyCode.RightAlt);
+        if (Input.GetKeyDown(KeyCode.F11) || (alt && Input.GetKeyDown(KeyCode.Enter)))
+            Screen.FullScreen = !Screen.FullScreen;
+    }
+
+    public static void Run(Runtime runtime)
+    {
+        var backend = Graphics.Backend;
+        int? limit = AppOptions.Frames;
+        var sw = Stopwatch.StartNew();
+        double last = 0;
+        bool focused = true;
+        for (long frame = 0; limit == null || frame < limit; frame++)
+        {
+            if (backend.CloseRequested) break;
+            float dt;
+            if (backend.IsHeadless) dt = 1f / 60f;
+            else
+            {
+                double now = sw.Elapsed.TotalSeconds;
+                dt = (float)(now - last);
+                last = now;
+                if (frame == 0) dt = 1f / 60f;
+            }
+            if (!backend.IsHeadless && AppOptions.PauseOnFocusLoss && backend.Focused != focused)
+            {
+                focused = backend.Focused;
+                runtime.SetPaused(!focused);
+            }
+            if (limit != null && frame == limit - 1 && AppOptions.ScreenshotPath != null && !backend.IsHeadless)
+                RenderSystem.For(runtime).RequestScreenshot(AppOptions.ScreenshotPath);
+            runtime.Frame(runtime.Paused ? 0 : dt);
+        }
+    }
+}

@@ -1,0 +1,75 @@
+using System.Numerics;
+
+namespace SizeDash.Engine;
+
+/// <summary>
+/// A backend without a window: it keeps sizes, measures text with fixed metrics and takes
+/// synthetic input, so UI layout, hit testing and rendering code run the same in tests.
+/// </summary>
+public sealed class HeadlessBackend : IGraphicsBackend
+{
+    int _drawsThisFrame;
+    int _clipDepth;
+    bool _inFrame;
+
+    public HeadlessBackend(int width = 540, int height = 960)
+    {
+        GameRect = new PixelRect(0, 0, width, height);
+    }
+
+    public bool IsHeadless => true;
+    public PixelRect GameRect { get; set; }
+    public bool CloseRequested => false;
+    public bool Focused => true;
+    public bool FullScreen { get; set; }
+    public SyntheticInput Synthetic { get; } = new();
+    public IInputSource Input => Synthetic;
+    public int DrawCalls { get; private set; }
+    public int FramesPresented { get; private set; }
+    public int TextDraws { get; private set; }
+
+    public void BeginFrame() { _inFrame = true; _drawsThisFrame = 0; TextDraws = 0; }
+    public void BeginShadowPass(int size, in Matrix4x4 lightViewProjection) { }
+    public void DrawShadowCaster(Mesh mesh, in Matrix4x4 world) { }
+    public void DrawShadowCasters(Mesh mesh, Matrix4x4[] worlds, int count) { }
+    public void EndShadowPass() { }
+    public void BeginView(in ViewSetup view, in LightingSetup lighting) { }
+    public void DrawMesh(Mesh mesh, Material material, in Matrix4x4 world, Color color) => _drawsThisFrame++;
+    public void DrawMeshInstanced(Mesh mesh, Material material, Matrix4x4[] worlds, int count) => _drawsThisFrame++;
+    public void EndView() { }
+    public void DrawRect(in Rect rect, Color color, float cornerRadius) { }
+    public void DrawTexture(Texture texture, in Rect rect, in Rect uv, Color tint) { }
+    public void DrawNineSlice(Texture texture, in Rect rect, Vector4 border, float borderScale, Color tint) { }
+    public void DrawText(Font? font, string text, Vector2 topLeft, float size, float spacing, Color color) => TextDraws++;
+
+    /// <summary>Fixed metrics: CJK characters are square, others about half as wide as tall.</summary>
+    public Vector2 MeasureText(Font? font, string text, float size, float spacing)
+    {
+        float w = 0;
+        int n = 0;
+        foreach (var r in text.EnumerateRunes())
+        {
+            w += r.Value >= 0x2E80 ? size : size * 0.55f;
+            n++;
+        }
+        if (n > 1) w += spacing * (n - 1);
+        return new Vector2(w, size);
+    }
+
+    public void PushClip(in Rect rect) => _clipDepth++;
+    public void PopClip() => _clipDepth = Math.Max(0, _clipDepth - 1);
+
+    public void EndFrame(string? screenshotPath)
+    {
+        if (!_inFrame) return;
+        _inFrame = false;
+        DrawCalls = _drawsThisFrame;
+        FramesPresented++;
+        if (screenshotPath != null) Log.Warning($"No screenshot '{screenshotPath}': the headless backend draws nothing");
+    }
+
+    public void Release(Mesh mesh) => mesh.Gpu = null;
+    public void Release(Texture texture) => texture.Gpu = null;
+    public void Release(Font font) => font.Gpu = null;
+    public void Dispose() { }
+}

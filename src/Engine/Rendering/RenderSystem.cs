@@ -1,0 +1,288 @@
+using System.Numerics;
+
+namespace SizeDash.Engine;
+
+/// <summary>
+/// Draws every camera's view once per frame: gathers the renderers' draws, batches opaque draws
+/// of one mesh and compatible materials into instanced draws with per-instance colours, draws
+/// transparent ones back to front, and renders the sun's shadow map first.
+/// </summary>
+public sealed class RenderSystem
+{
+    readonly Runtime _runtime;
+    readonly List<Renderer> _renderers = new();
+    readonly RenderList _list = new();
+    readonly List<Camera> _order = new();
+    readonly Dictionary<BatchKey, int> _batchIndex = new();
+    readonly List<Batch> _batches = new();
+    int _batchCount;
+    int[] _transparent = new int[64];
+    int _transparentCount;
+    readonly Comparison<Renderer> _byDistanceDesc;
+    Vector3 _sortOrigin;
+    string? _screenshot;
+
+    internal readonly List<Camera> Cameras = new();
+    internal readonly List<Light> Lights = new();
+
+    public static RenderSystem For(Runtime runtime) => runtime.System(r => new RenderSystem(r));
+
+    RenderSystem(Runtime runtime)
+    {
+        _runtime = runtime;
+        _byDistanceDesc = (a, b) => Vector3.DistanceSquared(b.Transform.Position, _sortOrigin).CompareTo(Vector3.DistanceSquared(a.Transform.Position, _sortOrigin));
+        runtime.AddStage(FrameStage.Draw, Draw);
+        runtime.AddStage(FrameStage.Present, Present);
+    }
+
+    public int RendererCount => _renderers.Count;
+    public int LastDrawItemCount { get; private set; }
+
+    public Camera? MainCamera
+    {
+        get
+        {
+            for (int i = 0; i < Cameras.Count; i++)
+                if (Cameras[i].Owner.Tag == "MainCamera") return Cameras[i];
+            return null;
+        }
+    }
+
+    /// <summary>Writes a PNG of this frame when it is presented.</summary>
+    public void RequestScreenshot(string path) => _screenshot = path;
+
+    internal void Add(Renderer r)
+    {
+        if (r.SystemIndex >= 0) return;
+        r.SystemIndex = _renderers.Count;
+        _renderers.Add(r);
+    }
+
+    internal void Remove(Renderer r)
+    {
+        int i = r.SystemIndex;
+        if (i < 0 || i >= _renderers.Count || _renderers[i] != r) return;
+        int last = _renderers.Count - 1;
+        _renderers[i] = _renderers[last];
+        _renderers[i].SystemIndex = i;
+        _renderers.RemoveAt(last);
+        r.SystemIndex = -1;
+    }
+
+    void Draw()
+    {
+        var backend = Graphics.Backend;
+        backend.BeginFrame();
+        _list.Clear();
+        for (int i = 0; i < _renderers.Count; i++)
+        {
+            var r = _renderers[i];
+            if (!r.IsActiveAndEnabled) continue;
+            try { r.Collect(_list); }
+            catch (Exception ex) { Dispatcher.Report(ex, r, "Collect"); }
+        }
+        LastDrawItemCount = _list.Count;
+
+        var lighting = Lighting();
+        if (lighting.Shadows) DrawShadows(backend, ref lighting);
+
+        // Cameras that fill textures first, then the screen's by depth.
+        _order.Clear();
+        _order.AddRange(Cameras);
+        for (int i = 1; i < _order.Count; i++)
+        {
+            var c = _order[i];
+            int j = i - 1;
+            while (j >= 0 && Before(c, _order[j])) { _order[j + 1] = _order[j]; j--; }
+            _order[j + 1] = c;
+        }
+        foreach (var cam in _order) DrawCamera(backend, cam, lighting);
+    }
+
+    static bool Before(Camera a, Camera b)
+    {
+        bool at = a.TargetTexture != null, bt = b.TargetTexture != null;
+        if (at != bt) return at;
+        return a.Depth < b.Depth;
+    }
+
+    LightingSetup Lighting()
+    {
+        var setup = new LightingSetup { Ambient = RenderSettings.AmbientColor, Direction = Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f)), LightColor = new Color(0, 0, 0) };
+        foreach (var l in Lights)
+        {
+            if (!l.IsActiveAndEnabled) continue;
+            setup.Direction = Vector3.Normalize(l.Direction);
+            setup.LightColor = new Color(l.Color.R * l.Intensity, l.Color.G * l.Intensity, l.Color.B * l.Intensity);
+            setup.Shadows = l.Shadows && QualitySettings.ShadowMapSize > 0 && MainCamera != null;
+            setup.ShadowStrength = l.ShadowStrength;
+            setup.ShadowMapSize = QualitySettings.ShadowMapSize;
+            break;
+        }
+        return setup;
+    }
+
+    void DrawShadows(IGraphicsBackend backend, ref LightingSetup lighting)
+    {
+        var cam = MainCamera!;
+        float dist = QualitySettings.ShadowDistance;
+        var focus = cam.Transform.Position + cam.Transform.Forward * (dist * 0.4f);
+        var dir = lighting.Direction;
+        var up = MathF.Abs(dir.Y) > 0.95f ? Vector3.UnitZ : Vector3.UnitY;
+        // Light space with z along the light, matching the cameras' convention.
+        var rot = EulerMath.LookRotation(dir, up);
+        var lightWorld = Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(focus - dir * dist * 2);
+        Matrix4x4.Invert(lightWorld, out var lightView);
+        // Snap to whole texels so shadows do not shimmer as the camera moves.
+        float texel = dist * 2 / lighting.ShadowMapSize;
+        var o = Vector3.Transform(Vector3.Zero, lightView);
+        lightView.M41 -= o.X - MathF.Floor(o.X / texel) * texel;
+        lightView.M42 -= o.Y - MathF.Floor(o.Y / texel) * texel;
+        var proj = Orthographic(dist * 2, dist * 2, 0.1f, dist * 4);
+        lighting.LightViewProjection = lightView * proj;
+
+        backend.BeginShadowPass(lighting.ShadowMapSize, lighting.LightViewProjection);
+        BuildBatches(-1, shadows: true, Vector3.Zero);
+        for (int b = 0; b < _batchCount; b++)
+        {
+            var batch = _batches[b];
+            if (batch.Count == 1) backend.DrawShadowCaster(batch.Mesh, WithoutColor(batch.Worlds[0]));
+            else backend.DrawShadowCasters(batch.Mesh, batch.Worlds, batch.Count);
+        }
+        backend.EndShadowPass();
+    }
+
+    /// <summary>Batched transforms carry their colour in the spare column; single draws take the plain matrix.</summary>
+    static Matrix4x4 WithoutColor(Matrix4x4 w)
+    {
+        w.M14 = 0; w.M24 = 0; w.M34 = 0; w.M44 = 1;
+        return w;
+    }
+
+    /// <summary>Orthographic projection for camera-style (z forward) space, GL depth range.</summary>
+    public static Matrix4x4 Orthographic(float width, float height, float near, float far) => new(
+        2 / width, 0, 0, 0,
+        0, 2 / height, 0, 0,
+        0, 0, 2 / (far - near), 0,
+        0, 0, -(far + near) / (far - near), 1);
+
+    void DrawCamera(IGraphicsBackend backend, Camera cam, in LightingSetup lighting)
+    {
+        var sky = RenderSettings.Skybox;
+        var view = new ViewSetup
+        {
+            Target = cam.TargetTexture,
+            Viewport = cam.PixelRect,
+            Clear = cam.ClearFlags,
+            Background = cam.BackgroundColor,
+            SkyTop = sky.GetColor(Material.TopColorName),
+            SkyBottom = sky.GetColor(Material.BottomColorName),
+            View = cam.ViewMatrix,
+            Projection = cam.ProjectionMatrix,
+            CameraPosition = cam.Transform.Position,
+            RenderScale = cam.TargetTexture == null ? QualitySettings.RenderScale : 1f,
+        };
+        backend.BeginView(view, lighting);
+        BuildBatches(cam.CullingMask, shadows: false, view.CameraPosition);
+        for (int b = 0; b < _batchCount; b++)
+        {
+            var batch = _batches[b];
+            if (batch.Count == 1)
+            {
+                var w = batch.Worlds[0];
+                var color = new Color(w.M14, w.M24, w.M34, w.M44);
+                backend.DrawMesh(batch.Mesh, batch.Material, WithoutColor(w), color);
+            }
+            else backend.DrawMeshInstanced(batch.Mesh, batch.Material, batch.Worlds, batch.Count);
+        }
+        // Transparent: back to front.
+        var items = _list.Items;
+        for (int i = 1; i < _transparentCount; i++)
+        {
+            int v = _transparent[i];
+            int j = i - 1;
+            while (j >= 0 && items[_transparent[j]].SortDistance < items[v].SortDistance) { _transparent[j + 1] = _transparent[j]; j--; }
+            _transparent[j + 1] = v;
+        }
+        for (int i = 0; i < _transparentCount; i++)
+        {
+            ref var it = ref items[_transparent[i]];
+            backend.DrawMesh(it.Mesh, it.Material, it.World, it.Color);
+        }
+        _sortOrigin = view.CameraPosition;
+        if (_list.Custom.Count > 1) _list.Custom.Sort(_byDistanceDesc);
+        foreach (var r in _list.Custom)
+        {
+            if ((cam.CullingMask & (1 << r.Owner.Layer)) == 0) continue;
+            if (r is ParticleSystem ps) ps.Draw(backend, cam);
+        }
+        backend.EndView();
+    }
+
+    void BuildBatches(int mask, bool shadows, Vector3 eye)
+    {
+        _batchIndex.Clear();
+        for (int b = 0; b < _batchCount; b++) _batches[b].Reset();
+        _batchCount = 0;
+        _transparentCount = 0;
+        var items = _list.Items;
+        for (int i = 0; i < _list.Count; i++)
+        {
+            ref var it = ref items[i];
+            if (shadows ? !it.CastShadows || it.Material.Transparent : (mask & (1 << it.Layer)) == 0) continue;
+            if (it.Material.Transparent)
+            {
+                it.SortDistance = Vector3.DistanceSquared(it.World.Translation, eye);
+                if (_transparentCount == _transparent.Length) Array.Resize(ref _transparent, _transparent.Length * 2);
+                _transparent[_transparentCount++] = i;
+                continue;
+            }
+            var key = new BatchKey(it.Mesh, shadows ? 0 : it.Material.BatchSignature);
+            Batch batch;
+            if (_batchIndex.TryGetValue(key, out int bi) && (shadows || _batches[bi].Material.SameExceptBaseColor(it.Material)))
+                batch = _batches[bi];
+            else
+            {
+                if (_batchCount == _batches.Count) _batches.Add(new Batch());
+                batch = _batches[_batchCount];
+                batch.Mesh = it.Mesh;
+                batch.Material = it.Material;
+                _batchIndex[key] = _batchCount;
+                _batchCount++;
+            }
+            var w = it.World;
+            w.M14 = it.Color.R; w.M24 = it.Color.G; w.M34 = it.Color.B; w.M44 = it.Color.A;
+            batch.Add(w);
+        }
+    }
+
+    void Present()
+    {
+        var path = _screenshot;
+        _screenshot = null;
+        Graphics.Backend.EndFrame(path);
+    }
+
+    readonly record struct BatchKey(Mesh Mesh, int Signature);
+
+    sealed class Batch
+    {
+        public Mesh Mesh = null!;
+        public Material Material = null!;
+        public Matrix4x4[] Worlds = new Matrix4x4[16];
+        public int Count;
+
+        public void Add(in Matrix4x4 w)
+        {
+            if (Count == Worlds.Length) Array.Resize(ref Worlds, Worlds.Length * 2);
+            Worlds[Count++] = w;
+        }
+
+        public void Reset()
+        {
+            Count = 0;
+            Mesh = null!;
+            Material = null!;
+        }
+    }
+}

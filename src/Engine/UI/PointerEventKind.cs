@@ -1,0 +1,3 @@
+namespace SizeDash.Engine;
+
+public enum PointerEventKind { Press, Release, Click, Drag }

@@ -1,0 +1,152 @@
+using System.Numerics;
+using System.Text;
+
+namespace SizeDash.Engine;
+
+/// <summary>
+/// UTF-8 text in its rectangle: font, size (reference units), colour, alignment, line breaks
+/// ("\n" and word wrap), and an outline or drop shadow so it reads on any background. The line
+/// layout is cached and redone only when the text, size or width changes.
+/// </summary>
+public sealed class Text : Graphic
+{
+    [Serialized] string _value = "";
+    public Font? Font;
+    public float FontSize = 60f;
+    public TextAlignment Alignment = TextAlignment.MiddleCenter;
+    public bool Wrap = true;
+    public float LineSpacing = 1.1f;
+    /// <summary>Extra space between characters, in reference units.</summary>
+    public float CharacterSpacing;
+    public Color OutlineColor = new(0, 0, 0, 0);
+    /// <summary>Outline thickness in reference units (0 = none).</summary>
+    public float OutlineWidth;
+    public Color ShadowColor = new(0, 0, 0, 0);
+    public Vector2 ShadowOffset = new(0, -6);
+
+    [NonSerialized] readonly List<string> _lines = new();
+    [NonSerialized] readonly List<float> _widths = new();
+    [NonSerialized] string? _layoutValue;
+    [NonSerialized] float _layoutSize, _layoutWidth;
+    [NonSerialized] Font? _layoutFont;
+    [NonSerialized] string? _warned;
+
+    public Text() => PointerTarget = false;
+
+    public string Value
+    {
+        get => _value;
+        set => _value = value ?? "";
+    }
+
+    /// <summary>The lines of the last layout.</summary>
+    public IReadOnlyList<string> Lines => _lines;
+
+    internal override void Draw(IGraphicsBackend backend, in Rect rect, float alpha, float scale)
+    {
+        var color = DrawColor(alpha);
+        if (color.A <= 0 || _value.Length == 0) return;
+        float px = FontSize * scale;
+        if (px < 1) return;
+        var font = Font ?? Engine.Font.Default;
+        float spacing = CharacterSpacing * scale;
+        if (!ReferenceEquals(_layoutValue, _value) || _layoutSize != px || _layoutWidth != rect.Width || _layoutFont != font)
+            LayOut(backend, font, px, spacing, rect.Width);
+
+        float lineH = px * LineSpacing;
+        float total = lineH * (_lines.Count - 1) + px;
+        int row = (int)Alignment / 3, col = (int)Alignment % 3;
+        float y = row switch { 0 => rect.Y, 1 => rect.Y + (rect.Height - total) / 2, _ => rect.YMax - total };
+        for (int i = 0; i < _lines.Count; i++, y += lineH)
+        {
+            float w = _widths[i];
+            float x = col switch { 0 => rect.X, 1 => rect.X + (rect.Width - w) / 2, _ => rect.XMax - w };
+            var pos = new Vector2(MathF.Round(x), MathF.Round(y));
+            var line = _lines[i];
+            if (ShadowColor.A > 0)
+                backend.DrawText(font, line, pos + new Vector2(ShadowOffset.X, -ShadowOffset.Y) * scale, px, spacing, ShadowColor.WithAlpha(ShadowColor.A * color.A));
+            if (OutlineWidth > 0 && OutlineColor.A > 0)
+            {
+                float o = MathF.Max(1, OutlineWidth * scale);
+                var oc = OutlineColor.WithAlpha(OutlineColor.A * color.A);
+                for (int k = 0; k < 8; k++)
+                {
+                    float a = k * MathF.PI / 4;
+                    backend.DrawText(font, line, pos + new Vector2(MathF.Cos(a), MathF.Sin(a)) * o, px, spacing, oc);
+                }
+            }
+            backend.DrawText(font, line, pos, px, spacing, color);
+        }
+    }
+
+    void LayOut(IGraphicsBackend backend, Font? font, float px, float spacing, float width)
+    {
+        _layoutValue = _value;
+        _layoutSize = px;
+        _layoutWidth = width;
+        _layoutFont = font;
+        _lines.Clear();
+        _widths.Clear();
+        if (font != null && _warned != _value)
+        {
+            foreach (var r in _value.EnumerateRunes())
+                if (r.Value > 32 && !font.HasGlyph(r.Value))
+                {
+                    Log.Warning($"Font '{font.AssetPath}' has no glyph for '{r}' (U+{r.Value:X4}) in text '{_value}' on '{OwnerOrNull?.Path}'");
+                    _warned = _value;
+                    break;
+                }
+        }
+        foreach (var paragraph in _value.Split('\n'))
+        {
+            if (!Wrap || width <= 0) { AddLine(backend, font, paragraph, px, spacing); continue; }
+            WrapParagraph(backend, font, paragraph, px, spacing, width);
+        }
+    }
+
+    void WrapParagraph(IGraphicsBackend backend, Font? font, string paragraph, float px, float spacing, float width)
+    {
+        // Break at spaces; runs of CJK characters may break between any two characters.
+        var line = new StringBuilder();
+        int i = 0;
+        while (i < paragraph.Length)
+        {
+            int end = i;
+            if (IsCjk(paragraph[i])) end = i + (char.IsHighSurrogate(paragraph[i]) ? 2 : 1);
+            else
+            {
+                while (end < paragraph.Length && paragraph[end] != ' ' && !IsCjk(paragraph[end])) end++;
+                if (end < paragraph.Length && paragraph[end] == ' ') end++;
+            }
+            var piece = paragraph.Substring(i, Math.Min(end, paragraph.Length) - i);
+            var candidate = line + piece;
+            if (line.Length > 0 && backend.MeasureText(font, candidate.TrimEnd(), px, spacing).X > width)
+            {
+                AddLine(backend, font, line.ToString().TrimEnd(), px, spacing);
+                line.Clear();
+                piece = piece.TrimStart();
+            }
+            line.Append(piece);
+            i = end;
+        }
+        AddLine(backend, font, line.ToString().TrimEnd(), px, spacing);
+    }
+
+    static bool IsCjk(char c) => c >= 0x2E80;
+
+    void AddLine(IGraphicsBackend backend, Font? font, string line, float px, float spacing)
+    {
+        _lines.Add(line);
+        _widths.Add(backend.MeasureText(font, line, px, spacing).X);
+    }
+
+    /// <summary>The size the text takes at the given pixel size on one line per paragraph.</summary>
+    public Vector2 PreferredSize(float scale = 1f)
+    {
+        var b = Graphics.Backend;
+        float px = FontSize * scale, w = 0;
+        var parts = _value.Split('\n');
+        foreach (var p in parts) w = MathF.Max(w, b.MeasureText(Font ?? Engine.Font.Default, p, px, CharacterSpacing * scale).X);
+        return new Vector2(w, px * LineSpacing * (parts.Length - 1) + px) / MathF.Max(scale, 1e-6f);
+    }
+}
