@@ -23,8 +23,8 @@ public static class DemoCharacter
 
         rig.AddPart(body, Mesh.Capsule(0.24f, 0.62f, 16, 5, skin));
         rig.AddPart(head, Mesh.Sphere(0.3f, 20, 14, face), new Vector3(0, 0.05f, 0));
-        rig.AddPart(head, Mesh.Sphere(0.05f, 8, 6, Color.FromHex("#333344")), new Vector3(-0.1f, 0.09f, 0.26f));
-        rig.AddPart(head, Mesh.Sphere(0.05f, 8, 6, Color.FromHex("#333344")), new Vector3(0.1f, 0.09f, 0.26f));
+        rig.AddPart(head, Mesh.Sphere(0.05f, 8, 6, Color.FromHex("#333344")), new Vector3(-0.11f, 0.1f, 0.28f));
+        rig.AddPart(head, Mesh.Sphere(0.05f, 8, 6, Color.FromHex("#333344")), new Vector3(0.11f, 0.1f, 0.28f));
         var limb = Mesh.Capsule(0.08f, 0.36f, 10, 3, skin);
         rig.AddPart(armL, limb, new Vector3(0, -0.15f, 0));
         rig.AddPart(armR, limb, new Vector3(0, -0.15f, 0));

@@ -110,8 +110,8 @@ public sealed partial class Mesh
             {
                 int a = start + i * row + j, c = a + row;
                 var outward = b.N[a] + b.N[a + 1] + b.N[c] + b.N[c + 1];
-                if (b.V[a] != b.V[a + 1]) b.Tri(a, a + 1, c + 1, outward);
-                if (b.V[c] != b.V[c + 1]) b.Tri(a, c + 1, c, outward);
+                if (Vector3.DistanceSquared(b.V[a], b.V[a + 1]) > 1e-12f) b.Tri(a, a + 1, c + 1, outward);
+                if (Vector3.DistanceSquared(b.V[c], b.V[c + 1]) > 1e-12f) b.Tri(a, c + 1, c, outward);
             }
     }
 

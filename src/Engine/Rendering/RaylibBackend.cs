@@ -103,6 +103,10 @@ public sealed unsafe partial class RaylibBackend : IGraphicsBackend
         }
         _draws = 0;
         RL.BeginDrawing();
+        // Blend colour as usual but keep the targets opaque: a translucent particle must not leave a
+        // hole in the alpha channel that the black behind the letterbox would later show through.
+        Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
+        Rlgl.SetBlendMode(BlendMode.CustomSeparate);
         BindTarget(_screen);
         RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
     }

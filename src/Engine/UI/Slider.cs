@@ -38,7 +38,7 @@ public sealed class Slider : Component, IPointerPressTarget, IPointerDragTarget
     {
         if (float.IsNaN(v)) return;
         v = Math.Clamp(v, MathF.Min(MinValue, MaxValue), MathF.Max(MinValue, MaxValue));
-        if (WholeNumbers) v = MathF.Round(v);
+        if (WholeNumbers) v = MathF.Round(v, MidpointRounding.AwayFromZero);
         if (v == _value) { UpdateVisuals(); return; }
         _value = v;
         UpdateVisuals();

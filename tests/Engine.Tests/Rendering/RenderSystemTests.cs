@@ -1,0 +1,111 @@
+using System.Numerics;
+using SizeDash.Engine;
+using Xunit;
+
+namespace SizeDash.Engine.Tests.Rendering;
+
+public sealed class RenderSystemTests
+{
+    static (Runtime, HeadlessBackend) Setup()
+    {
+        var backend = new HeadlessBackend();
+        Graphics.Install(backend);
+        var rt = new Runtime();
+        var cam = new SceneObject("Cam") { Tag = "MainCamera" };
+        cam.AddComponent<Camera>();
+        return (rt, backend);
+    }
+
+    static MeshRenderer Block(Mesh mesh, Material shared, Vector3 pos)
+    {
+        var o = new SceneObject("Block");
+        o.Transform.Position = pos;
+        o.AddComponent<MeshFilter>().SharedMesh = mesh;
+        var r = o.AddComponent<MeshRenderer>();
+        r.SharedMaterial = shared;
+        return r;
+    }
+
+    [Fact]
+    public void Blocks_with_their_own_colours_draw_in_one_batch_and_odd_materials_apart()
+    {
+        var (rt, backend) = Setup();
+        var cube = Mesh.Box(Vector3.One);
+        var shared = new Material(Shader.Toon, "Block");
+        for (int i = 0; i < 300; i++) Block(cube, shared, new Vector3(i, 0, 5)).Material.Color = Color.FromHsv(i / 300f, 1, 1);
+        rt.Frame(1 / 60f);
+        Assert.Equal(1, backend.DrawCalls);
+
+        var glowing = Block(cube, shared, new Vector3(0, 3, 5));
+        glowing.Material.SetColor(Material.EmissionColorName, Color.White);
+        var glass = Block(cube, shared, new Vector3(0, 4, 5));
+        glass.Material.Transparent = true;
+        rt.Frame(1 / 60f);
+        Assert.Equal(3, backend.DrawCalls);
+    }
+
+    [Fact]
+    public void A_renderers_material_instance_is_its_own_and_copies_share_until_asked()
+    {
+        Setup();
+        var shared = new Material(Shader.Toon, "Skin");
+        shared.Color = Color.Red;
+        var r = Block(Mesh.Box(Vector3.One), shared, Vector3.Zero);
+        Assert.Same(shared, r.SharedMaterial);
+        r.Material.Color = Color.Blue;
+        Assert.Equal(Color.Red, shared.Color);
+        Assert.NotSame(shared, r.SharedMaterial);
+
+        var copy = Instantiator.Instantiate(r.Owner).GetComponent<MeshRenderer>()!;
+        Assert.Equal(Color.Blue, copy.SharedMaterial!.Color);
+        copy.Material.Color = Color.Green;
+        Assert.Equal(Color.Blue, r.Material.Color);
+    }
+
+    [Fact]
+    public void Destroyed_and_disabled_renderers_stop_drawing()
+    {
+        var (rt, _) = Setup();
+        var sys = RenderSystem.For(rt);
+        var cube = Mesh.Box(Vector3.One);
+        var a = Block(cube, new Material(), Vector3.Zero);
+        var b = Block(cube, new Material(), Vector3.One);
+        rt.Frame(1 / 60f);
+        Assert.Equal(2, sys.LastDrawItemCount);
+        a.Owner.SetActive(false);
+        b.Owner.Destroy();
+        rt.Frame(1 / 60f);
+        rt.Frame(1 / 60f);
+        Assert.Equal(0, sys.LastDrawItemCount);
+        Assert.Equal(0, sys.RendererCount);
+        a.Owner.SetActive(true);
+        rt.Frame(1 / 60f);
+        Assert.Equal(1, sys.LastDrawItemCount);
+    }
+
+    [Fact]
+    public void Particles_burst_age_out_and_stop()
+    {
+        var (rt, _) = Setup();
+        var o = new SceneObject("Fx");
+        var ps = o.AddComponent<ParticleSystem>();
+        ps.PlayOnAwake = false;
+        ps.EmissionRate = 0;
+        ps.StartLifetimeMin = ps.StartLifetimeMax = 0.5f;
+        rt.Frame(1 / 60f);
+        ps.Emit(30);
+        Assert.Equal(30, ps.ParticleCount);
+        rt.RunFrames(20);
+        Assert.Equal(30, ps.ParticleCount);
+        rt.RunFrames(15);
+        Assert.Equal(0, ps.ParticleCount);
+
+        ps.EmissionRate = 60;
+        ps.Play();
+        rt.RunFrames(30);
+        Assert.InRange(ps.ParticleCount, 25, 31);
+        ps.Stop();
+        rt.RunFrames(40);
+        Assert.Equal(0, ps.ParticleCount);
+    }
+}
