@@ -28,11 +28,12 @@ public sealed class UiSystem
     {
         _runtime = runtime;
         InputSystem.For(runtime);
+        WorldPicker = new PhysicsPointerPicker(PhysicsWorld.Of(runtime));
         runtime.AddStage(FrameStage.Input, HandlePointer);
         runtime.AddStage(FrameStage.DrawUi, Draw);
     }
 
-    /// <summary>Finds 3D objects under the pointer; without one, only UI receives pointer events.</summary>
+    /// <summary>Finds 3D objects under the pointer (a physics ray by default); without one, only UI receives pointer events.</summary>
     public IWorldPointerPicker? WorldPicker { get; set; }
 
     public void AddObserver(IPointerObserver observer) { if (!_observers.Contains(observer)) _observers.Add(observer); }
