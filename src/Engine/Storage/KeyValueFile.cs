@@ -89,24 +89,11 @@ public sealed class KeyValueFile
 
     void Parse(byte[] bytes)
     {
-        JsonDocument doc;
-        try { doc = JsonDocument.Parse(bytes); }
-        catch (JsonException ex) { throw new FormatException($"not valid JSON: {ex.Message}", ex); }
-        using (doc)
+        VersionedEntries.Read(bytes, FormatVersion, entry =>
         {
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) throw new FormatException("the top level is not an object");
-            if (!root.TryGetProperty("format", out var format) || format.ValueKind != JsonValueKind.Number || !format.TryGetInt32(out int version))
-                throw new FormatException("no format version");
-            if (version != FormatVersion) throw new FormatException($"format version {version} is not {FormatVersion}");
-            if (!root.TryGetProperty("entries", out var entries) || entries.ValueKind != JsonValueKind.Object)
-                throw new FormatException("no \"entries\" object");
-            foreach (var entry in entries.EnumerateObject())
-            {
-                if (entry.Value.ValueKind != JsonValueKind.String)
-                    throw new FormatException($"entry \"{entry.Name}\" is not a string");
-                _entries[entry.Name] = entry.Value.GetString()!;
-            }
-        }
+            if (entry.Value.ValueKind != JsonValueKind.String)
+                throw new FormatException($"entry \"{entry.Name}\" is not a string");
+            _entries[entry.Name] = entry.Value.GetString()!;
+        });
     }
 }

@@ -38,21 +38,7 @@ internal static class SettingsFormat
     /// <summary>Fills <paramref name="into"/>; throws <see cref="FormatException"/> naming the place when the file does not hold this format.</summary>
     public static void Read(ReadOnlyMemory<byte> bytes, Dictionary<string, StoredValue> into)
     {
-        JsonDocument doc;
-        try { doc = JsonDocument.Parse(bytes); }
-        catch (JsonException ex) { throw new FormatException($"not valid JSON: {ex.Message}", ex); }
-        using (doc)
-        {
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) throw new FormatException("the top level is not an object");
-            if (!root.TryGetProperty("format", out var format) || format.ValueKind != JsonValueKind.Number || !format.TryGetInt32(out int version))
-                throw new FormatException("no format version");
-            if (version != Version) throw new FormatException($"format version {version} is not {Version}");
-            if (!root.TryGetProperty("entries", out var entries) || entries.ValueKind != JsonValueKind.Object)
-                throw new FormatException("no \"entries\" object");
-            foreach (var entry in entries.EnumerateObject())
-                into[entry.Name] = ReadEntry(entry);
-        }
+        VersionedEntries.Read(bytes, Version, entry => into[entry.Name] = ReadEntry(entry));
     }
 
     static StoredValue ReadEntry(JsonProperty entry)
