@@ -60,7 +60,7 @@ public static class HouseAdArt
         for (int i = 0; i < 9; i++)
         {
             float size = 26 + (i * 37 % 5) * 9;
-            var b = UiKit.Box(parent, "Bubble " + i, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size, size), Color.White.WithAlpha(0.55f), size / 2);
+            var b = UiKit.Box(parent, "Bubble " + i, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size, size), Color.FromHex("#FFF3F8").WithAlpha(0.8f), size / 2);
             b.PointerTarget = false;
             parts.Bubbles.Add(b.Owner.GetComponent<RectTransform>()!);
         }
