@@ -24,7 +24,14 @@ public class AsyncLoadTests : AssetTestBase
         var task = Use();
         Assert.False(task.IsCompleted);
 
-        Assert.True(Runtime.RunUntil(() => task.IsCompleted, 600));
+        // The file is read on a worker thread: give it real time, since headless frames take none.
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (!task.IsCompleted && DateTime.UtcNow < deadline)
+        {
+            Runtime.Frame(1f / 60f);
+            Thread.Sleep(1);
+        }
+        Assert.True(task.IsCompleted);
         Assert.Null(task.Exception);
         Assert.Equal(mainThread, continuedOn);
         Assert.True(continuedInFrame);
