@@ -6,6 +6,14 @@ namespace SizeDash;
 public class Player : Behaviour
 {
     public Level? level;
-    public void InitAsUser(Slider? sliderUi) { }
+    public RigidBody? rigidBody;
+    public Transform? body;
+    public Slider? slider;
+    public float sliderValue = 4f;
+    public float invincibleTime;
+
+    public virtual float SliderValue() => slider != null ? sliderValue = slider.Value : sliderValue;
+    public bool CanTrampleEnemy() => SliderValue() > 8f;
+    public void InitAsUser(Slider? sliderUi) => slider = sliderUi;
     public void ChangeSkin(int skinId) { }
 }

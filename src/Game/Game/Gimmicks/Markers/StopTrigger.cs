@@ -1,0 +1,8 @@
+using SizeDash.Engine;
+
+namespace SizeDash;
+
+// Stand-in until the runner branch lands.
+public class StopTrigger : Component
+{
+}
