@@ -250,7 +250,7 @@ public partial class Main : Behaviour, IPointerObserver
             skinView.Owner.SetActive(true);
             skinView.ViewRewardOpen(id);
             bool accepted = false;
-            bool canPlayRewardAd = adUseCase != null && adUseCase.ReadyToPlayRewardAd();
+            ObtainedSkinWindow.CanPlayRewardAd? canPlayRewardAd = adUseCase != null ? adUseCase.ReadyToPlayRewardAd : null;
             yield return mainUi.CoOpenObtainedSkinWindow(canPlayRewardAd, () => accepted = true);
             bool testReward = abTests != null && abTests.TestReward;
             if (testReward)

@@ -1,0 +1,9 @@
+using SizeDash.Engine;
+
+namespace SizeDash;
+
+// Placeholder until the item viewer lands.
+public sealed class ItemViewer : Behaviour
+{
+    public void Initialize() { }
+}
