@@ -114,8 +114,8 @@ public sealed class PlayerBot : Behaviour
     void SteerSize()
     {
         var player = _level!.player;
-        var slider = _main!.mainUi?.slider;
-        if (player == null || slider == null) return;
+        var slider = _main!.Slider;
+        if (player == null) return;
         float target = FixedSize ?? ChooseSize(player);
         if (slider.Value != target) slider.Value = target;
     }

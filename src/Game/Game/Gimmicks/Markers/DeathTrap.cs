@@ -2,7 +2,7 @@ using SizeDash.Engine;
 
 namespace SizeDash;
 
-// Stand-in until the runner branch lands.
+/// <summary>A narrow edge where a large runner falls to its death; the runner's contact code does the work.</summary>
 public class DeathTrap : Component
 {
 }

@@ -2,7 +2,7 @@ using SizeDash.Engine;
 
 namespace SizeDash;
 
-// Stand-in until the runner branch lands.
+/// <summary>The finish line; the runner's contact code does the work.</summary>
 public class Goal : Component
 {
 }

@@ -2,7 +2,7 @@ using SizeDash.Engine;
 
 namespace SizeDash;
 
-// Stand-in until the runner branch lands.
+/// <summary>A zone that slows a large runner; the runner's contact code does the work.</summary>
 public class Trap : Component
 {
 }
