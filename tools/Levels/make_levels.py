@@ -132,7 +132,7 @@ def runner(name, level, x=0):
                           "components": [{"$type": "CapsuleCollider", "_radius": 0.35, "_height": 1.0, "_center": [0, 0.5, 0]}]}]}
 
 
-DRAG = 5.0
+DRAG = 12.0
 
 
 def level(name, beats, vs=False):
@@ -143,7 +143,7 @@ def level(name, beats, vs=False):
         kind, *args = b
         getattr(c, kind)(*args)
         c.pass_marker()
-        c.calm(10)
+        c.calm(16)
     c.goal()
     stage = {"name": "Stage", "children": c.objs}
     com = runner("Com", name, -12)
@@ -163,12 +163,12 @@ LEVELS = [
     ("Levels/02", [("stop",), ("stop",)]),                      # size vs a stop wall
     ("Levels/03", [("beam", 20), ("beam", 26)]),                # size vs a deadly edge
     ("Levels/04", [("water", 24), ("stop",), ("trap", 16)]),
-    ("Levels/05", [("stop",), ("beam", 20), ("water", 24)], True),
+    ("Levels/05", [("stop",), ("water", 24), ("trap", 16), ("water", 20)], True),  # the rival falls off deadly edges, so VS courses have none
     ("Levels/06", [("trap", 16), ("stop",), ("beam", 22), ("water", 20)]),
     ("Levels/07", [("water", 28), ("stop",), ("tread",), ("beam", 24)]),
     ("Levels/08", [("beam", 18), ("stop",), ("water", 22), ("stop",)]),
     ("Levels/09", [("trap", 18), ("water", 20), ("beam", 20), ("stop",), ("trap", 12)]),
-    ("Levels/10", [("water", 22), ("stop",), ("beam", 24), ("stop",)], True),
+    ("Levels/10", [("water", 22), ("stop",), ("trap", 18), ("water", 26)], True),
 ]
 
 if __name__ == "__main__":
