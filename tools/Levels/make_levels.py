@@ -62,10 +62,9 @@ class Course:
     def water(self, length):
         z0 = self.z
         self.path(length)
-        self.objs.append(trigger(self.uid("Water"), [0, 0.9, z0 + length / 2], [WIDTH, 1.8, length],
+        self.objs.append(trigger(self.uid("Water"), [0, 0.5, z0 + length / 2], [WIDTH, 1.0, length],
                                  {"$type": "Water", "_volume": {"ref": f"{self.name}/Stage/Water{self.n}", "component": "BoxCollider"}},
-                                 visual=shape("Box", [WIDTH, 1.8, length], WATER + "B0", transparent=True, shadows=False)))
-        self.objs.append(box(self.uid("Surface"), [0, 1.81, z0 + length / 2], [WIDTH, 0.02, length], "#B8EEFF90", solid=False, transparent=True, shadows=False))
+                                 visual=shape("Box", [WIDTH, 1.0, length], WATER + "E6", transparent=True, shadows=False, emission="#0A3A50")))
 
     def trap(self, length):
         z0 = self.z
