@@ -76,8 +76,8 @@ class Course:
     def stop(self):
         z0 = self.z
         self.path(6)
-        wall = box("Wall", [0, 5, 3.2], [WIDTH, 10, 0.6], STOP, solid=False)
-        stripes = [box(f"Stripe{i}", [0, 1 + i * 2.2, 2.85], [WIDTH, 0.5, 0.05], STRIPE, solid=False, shadows=False) for i in range(4)]
+        wall = box("Wall", [0, 3, 1.2], [WIDTH, 10, 0.6], STOP, solid=True)  # holds small runners until the wall crumbles
+        stripes = [box(f"Stripe{i}", [0, -1 + i * 2.2, 0.85], [WIDTH, 0.5, 0.05], STRIPE, solid=False, shadows=False) for i in range(4)]
         self.objs.append(trigger(self.uid("Stop"), [0, 2, z0 + 2], [WIDTH, 4, 4], {"$type": "StopTrigger"},
                                  children=[wall] + stripes))
         self.objs.append(box(self.uid("StopFloor"), [0, 0.01, z0 + 3], [WIDTH, 0.02, 6], STOP, solid=False, shadows=False))

@@ -410,6 +410,9 @@ public partial class Main : Behaviour, IPointerObserver
         systemService?.SendAppEvent(eventName);
     }
 
+    /// <summary>Replaces the level list (tests and the debug menu's bundle switch).</summary>
+    internal void UseLevelBundle(LevelBundle bundle) => levelBundle = bundle;
+
     /// <summary>Keeps the analyser quiet about fields the flow sets but only scene tooling reads.</summary>
     internal bool FirstLevelPending => firstLevel;
 }
