@@ -4,4 +4,5 @@ namespace SizeDash;
 public partial class Main
 {
     void OnClickedGachaButton() { }
+    System.Collections.IEnumerator CoOpenGacha() { yield break; }
 }
