@@ -15,15 +15,15 @@ public sealed class RigidBody : Component
     /// <summary>The smallest mass a body gets when asked for zero, a negative or an invalid mass.</summary>
     public const float MinMass = 1e-7f;
 
-    BodyKind _kind = BodyKind.Dynamic;
-    float _mass = 1f;
-    float _drag;
-    float _angularDrag = 0.05f;
-    bool _useGravity = true;
-    FrozenAxes _frozen;
-    bool _ccd;
-    float _friction = 0.6f;
-    float _restitution;
+    [Serialized] BodyKind _kind = BodyKind.Dynamic;
+    [Serialized] float _mass = 1f;
+    [Serialized] float _drag;
+    [Serialized] float _angularDrag = 0.05f;
+    [Serialized] bool _useGravity = true;
+    [Serialized] FrozenAxes _frozen;
+    [Serialized] bool _ccd;
+    [Serialized] float _friction = 0.6f;
+    [Serialized] float _restitution;
     Vector3 _velocity, _angularVelocity;
     float? _lastBadMass;
 
