@@ -118,13 +118,15 @@ public sealed class PhysicsWorld
             ForgetShape(c);
             MarkDirty(c);
         }
-        _world.Remove(body.Body);
+        // Read the body's last velocity before Jitter frees it: its handle is invalid once removed.
+        var removed = body.Body;
         int slot = body.Slot, last = _bodies.Count - 1;
         _bodies[slot] = _bodies[last];
         _bodies[slot].Slot = slot;
         _bodies.RemoveAt(last);
         body.Slot = -1;
         body.ForgetBody();
+        _world.Remove(removed);
         HostsMayHaveChanged();
     }
 

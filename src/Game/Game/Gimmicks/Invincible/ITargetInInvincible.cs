@@ -2,17 +2,18 @@ using System.Numerics;
 
 namespace SizeDash;
 
-/// <summary>Stage objects that react when an invincible runner touches them.</summary>
+/// <summary>A stage object that reacts when an invincible runner enters it; one call per entry.</summary>
 public interface ITargetInInvincible
 {
     void OnCollidedWithInvincible(Info info);
 
-    /// <summary>One contact of an invincible runner; a fresh instance per contact.</summary>
+    /// <summary>The runner as it was at the moment of contact; a fresh one for every contact.</summary>
     public sealed class Info
     {
         public Vector3 position;
         public Vector3 forward;
         public Vector3 right;
+        /// <summary>0 at the slider's minimum, 1 at its maximum; 0 for a runner without a slider.</summary>
         public float normalizedPlayerScale;
     }
 }

@@ -1,0 +1,6 @@
+namespace SizeDash;
+
+// Stand-in until the skins branch lands.
+public class ISkinLockCondition
+{
+}

@@ -1,0 +1,7 @@
+namespace SizeDash;
+
+// Stand-in until the skins branch lands.
+public class SkinLevelLockCondition : ISkinLockCondition
+{
+    public int level;
+}
