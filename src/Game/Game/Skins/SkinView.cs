@@ -2,10 +2,10 @@ using SizeDash.Engine;
 
 namespace SizeDash;
 
-// Stand-in until the skins branch lands.
-public class SkinView : Behaviour
+// Placeholder until the skin screen lands.
+public sealed class SkinView : Behaviour
 {
-    public List<SkinSelectBox> BoxList { get; private set; } = new();
-    public void ViewRewardOpen(int id) { }
-    public void ViewRewardClose() { }
+    public void Initialize() { }
+    public void UpdateSkinBox() { }
+    public void SetSliderPositionById(int id) { }
 }
