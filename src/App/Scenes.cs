@@ -6,6 +6,7 @@ public static class Scenes
     static readonly Dictionary<string, Action> Builders = new(StringComparer.OrdinalIgnoreCase)
     {
         ["Demo"] = DemoScene.Build,
+        [GameScene.Name] = GameScene.Build,
     };
 
     public static IEnumerable<string> Names => Builders.Keys;

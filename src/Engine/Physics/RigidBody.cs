@@ -15,6 +15,7 @@ public sealed class RigidBody : Component
     /// <summary>The smallest mass a body gets when asked for zero, a negative or an invalid mass.</summary>
     public const float MinMass = 1e-7f;
 
+    // Saved so prefabs can describe a body and copies keep its settings.
     [Serialized] BodyKind _kind = BodyKind.Dynamic;
     [Serialized] float _mass = 1f;
     [Serialized] float _drag;
@@ -24,6 +25,7 @@ public sealed class RigidBody : Component
     [Serialized] bool _ccd;
     [Serialized] float _friction = 0.6f;
     [Serialized] float _restitution;
+    [Serialized] bool _interpolate;
     Vector3 _velocity, _angularVelocity;
     float? _lastBadMass;
 
@@ -47,7 +49,7 @@ public sealed class RigidBody : Component
     Quaternion _moveRotation;
 
     /// <summary>Renders the object between the last two physics steps, so it moves smoothly at any frame rate.</summary>
-    public bool Interpolate { get; set; }
+    public bool Interpolate { get => _interpolate; set => _interpolate = value; }
 
     public BodyKind Kind
     {

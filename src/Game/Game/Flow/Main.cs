@@ -46,6 +46,7 @@ public partial class Main : Behaviour, IPointerObserver
     /// <summary>The plain notice shown when a level cannot be loaded; made on first need.</summary>
     MissingLevelNotice? missingLevelNotice;
     bool observing;
+    Slider? fallbackSlider;
 
     public Camera? Camera => camera;
     public AbTests? AbTests => abTests;
@@ -64,6 +65,25 @@ public partial class Main : Behaviour, IPointerObserver
     public bool WaitingForLevel { get; private set; }
 
     public int LevelIndex() => levelIndex;
+
+    /// <summary>The HUD's size slider; a scene without a HUD gets a hidden one so the runner still has a size.</summary>
+    public Slider Slider
+    {
+        get
+        {
+            if (mainUi?.slider != null) return mainUi.slider;
+            if (fallbackSlider == null)
+            {
+                var obj = new SceneObject("SizeSlider", Transform);
+                fallbackSlider = obj.AddComponent<Slider>();
+                fallbackSlider.MinValue = 1;
+                fallbackSlider.MaxValue = 12;
+                fallbackSlider.WholeNumbers = true;
+                fallbackSlider.Value = 4;
+            }
+            return fallbackSlider;
+        }
+    }
 
     protected override void Start()
     {
@@ -250,7 +270,7 @@ public partial class Main : Behaviour, IPointerObserver
             skinView.Owner.SetActive(true);
             skinView.ViewRewardOpen(id);
             bool accepted = false;
-            bool canPlayRewardAd = adUseCase != null && adUseCase.ReadyToPlayRewardAd();
+            ObtainedSkinWindow.CanPlayRewardAd? canPlayRewardAd = adUseCase != null ? adUseCase.ReadyToPlayRewardAd : null;
             yield return mainUi.CoOpenObtainedSkinWindow(canPlayRewardAd, () => accepted = true);
             bool testReward = abTests != null && abTests.TestReward;
             if (testReward)
@@ -328,7 +348,7 @@ public partial class Main : Behaviour, IPointerObserver
         {
             Log.Warning("シーンに置いてあるレベルを使います。Resourcesからロードしません。");
             level = placed;
-            level.Init(this, mainUi?.slider);
+            level.Init(this, Slider);
             return;
         }
 
@@ -345,7 +365,7 @@ public partial class Main : Behaviour, IPointerObserver
 
         var copy = Instantiator.Instantiate(template, Transform, false);
         level = copy.GetComponent<Level>();
-        level!.Init(this, mainUi?.slider);
+        level!.Init(this, Slider);
         firstLevel = false;
     }
 

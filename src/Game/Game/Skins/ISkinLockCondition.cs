@@ -1,6 +1,6 @@
 namespace SizeDash;
 
-// Stand-in until the skins branch lands.
+/// <summary>How a skin is unlocked; the concrete class says which way. Written in content with "$type".</summary>
 public class ISkinLockCondition
 {
 }

@@ -1,7 +1,7 @@
 namespace SizeDash;
 
-// Stand-in until the skins branch lands.
-public class SkinLevelLockCondition : ISkinLockCondition
+/// <summary>The reward for completing level number <see cref="level"/> (1-based); a negative level means owned from the start.</summary>
+public sealed class SkinLevelLockCondition : ISkinLockCondition
 {
     public int level;
 }
