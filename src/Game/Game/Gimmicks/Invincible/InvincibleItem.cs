@@ -13,18 +13,17 @@ public class InvincibleItem : Behaviour
     public float colorSpeed = 2f;
     [NonSerialized] public Vector3 startPosition;
     [NonSerialized] public Material? material;
-    bool _started;
 
     public const string BaseColorShaderNameID = Material.BaseColorName;
     public const string FlatRimColorShaderNameID = Material.RimColorName;
 
     public float InvincibleDuration => invincibleDuration;
 
-    protected override void OnEnable()
+    protected override void Start()
     {
-        if (_started) return;
-        _started = true;
         startPosition = Transform.Position;
+        // A look added at creation cannot be referenced from data: take the first renderer then.
+        renderer ??= GetComponentInChildren<Renderer>();
         // Its own instance, so each item cycles its colour without touching the shared material.
         if (renderer != null) material = renderer.Material;
     }
