@@ -25,6 +25,15 @@ public static class IconSet
         yield return Star();
         yield return VibrationOn();
         yield return VibrationOff();
+        yield return Marker();
+    }
+
+    static Icon Marker()
+    {
+        var tri = new[] { V(0, 0.62f), V(0.62f, -0.5f), V(-0.62f, -0.5f) };
+        return new Icon("Marker", 128, 128)
+            .Outlined(p => Polygon(p, tri) - 0.12f, Gold, 0.1f)
+            .Fill(p => Segment(p, V(-0.12f, 0.3f), V(-0.3f, -0.02f), 0.05f), Shine);
     }
 
     static Icon Gem()
@@ -70,10 +79,19 @@ public static class IconSet
 
     static Icon Figure()
     {
-        Func<Vector2, float> body = p => Union(Circle(p, V(0, 0.5f), 0.3f), RoundBox(p, V(0, -0.36f), V(0.42f, 0.44f), 0.36f));
+        Func<Vector2, float> body = p =>
+        {
+            float d = Circle(p, V(0, 0.56f), 0.26f);
+            d = Union(d, RoundBox(p, V(0, -0.06f), V(0.3f, 0.3f), 0.2f));
+            d = Union(d, Segment(p, V(-0.14f, -0.3f), V(-0.17f, -0.78f), 0.12f));
+            d = Union(d, Segment(p, V(0.14f, -0.3f), V(0.17f, -0.78f), 0.12f));
+            d = Union(d, Segment(p, V(-0.3f, 0.12f), V(-0.56f, -0.2f), 0.1f));
+            d = Union(d, Segment(p, V(0.3f, 0.12f), V(0.56f, -0.2f), 0.1f));
+            return d;
+        };
         return new Icon("Figure", 128, 128)
-            .Outlined(body, White, 0.1f)
-            .Fill(p => Circle(p, V(-0.1f, 0.6f), 0.08f), Shine);
+            .Outlined(body, White, 0.09f)
+            .Fill(p => Circle(p, V(-0.09f, 0.64f), 0.07f), Shine);
     }
 
     static Icon Shirt()

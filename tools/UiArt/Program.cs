@@ -1,7 +1,8 @@
 namespace SizeDash.Tools.UiArt;
 
 /// <summary>
-/// Writes the HUD's icons as PNG files into content/Resources/Ui/Icons.
+/// Writes the HUD's icons as PNG files into content/Resources/Ui/Icons and its layout as the
+/// prefab content/Resources/Ui/MainUi.json.
 ///   UiArt              render every icon
 ///   UiArt --check      compare fresh renders with the files on disk (exit 1 on a difference)
 ///   UiArt --out DIR    write somewhere else
@@ -34,6 +35,17 @@ public static class Program
             }
             File.WriteAllBytes(path, png);
             Console.WriteLine($"wrote {path} ({png.Length} bytes)");
+        }
+        var prefabPath = Path.Combine(Path.GetDirectoryName(outDir)!, "MainUi.json");
+        var json = HudPrefab.Build().ToJsonString(new System.Text.Json.JsonSerializerOptions { WriteIndented = true }) + "\n";
+        if (check)
+        {
+            if (!File.Exists(prefabPath) || File.ReadAllText(prefabPath) != json) { Console.WriteLine($"differs: {prefabPath}"); differences++; }
+        }
+        else
+        {
+            File.WriteAllText(prefabPath, json);
+            Console.WriteLine($"wrote {prefabPath}");
         }
         return differences == 0 ? 0 : 1;
     }

@@ -19,7 +19,8 @@ public sealed class LevelInfoView : Component
     [Serialized] List<RectTransform> _progressPosList = new();
     [Serialized] List<RectTransform> _coinIconList = new();
     [Serialized] RectTransform? _coinFrame = null;
-    /// <summary>Stops already played in this wave take this colour; the rest keep the upcoming one.</summary>
+    /// <summary>The faces of the stops that change colour: played stops of the wave take the passed colour.</summary>
+    [Serialized] List<Image> _stopFills = new();
     [Serialized] Color _passedStopColor = Color.FromHex("#5EE08A");
     [Serialized] Color _upcomingStopColor = Color.FromHex("#FFFFFF");
 
@@ -70,20 +71,15 @@ public sealed class LevelInfoView : Component
 
     void ColourStops(int current)
     {
-        for (int i = 0; i < _progressPosList.Count; i++)
-        {
-            var img = _progressPosList[i].Owner.GetComponent<Image>();
-            if (img != null) img.Color = i < current ? _passedStopColor : _upcomingStopColor;
-        }
+        for (int i = 0; i < _stopFills.Count; i++)
+            if (_stopFills[i] != null) _stopFills[i].Color = i < current ? _passedStopColor : _upcomingStopColor;
     }
 
-    /// <summary>Places one element on another; both lie under the same parent with the same anchors.</summary>
+    /// <summary>Puts one element's pivot on another's; both lie under the same parent.</summary>
     static void MoveOnto(RectTransform moved, RectTransform onto)
     {
         moved.AnchorMin = onto.AnchorMin;
         moved.AnchorMax = onto.AnchorMax;
-        // Centre on centre, whatever the two pivots are.
-        var half = new Vector2(0.5f);
-        moved.AnchoredPosition = onto.AnchoredPosition + (half - onto.Pivot) * onto.Size - (half - moved.Pivot) * moved.Size;
+        moved.AnchoredPosition = onto.AnchoredPosition;
     }
 }
