@@ -118,15 +118,14 @@ public sealed class PhysicsWorld
             ForgetShape(c);
             MarkDirty(c);
         }
-        // Read the body's last velocity before Jitter frees it: its handle is invalid once removed.
-        var removed = body.Body;
+        body.KeepMotion();
+        _world.Remove(body.Body);
         int slot = body.Slot, last = _bodies.Count - 1;
         _bodies[slot] = _bodies[last];
         _bodies[slot].Slot = slot;
         _bodies.RemoveAt(last);
         body.Slot = -1;
         body.ForgetBody();
-        _world.Remove(removed);
         HostsMayHaveChanged();
     }
 

@@ -49,12 +49,30 @@ public sealed class CapsuleMachine : Behaviour
     bool _popSkipped;
 
     public bool IsShuffling => _playingShuffle;
+    internal int ShakenBodyCount => _capsules?.Length ?? 0;
 
     protected override void Awake() => Initialize();
 
     void Initialize()
     {
-        _capsules = _capsuleRoot != null ? _capsuleRoot.GetComponentsInChildren<RigidBody>() : null;
+        if (_capsuleRoot == null) { _capsules = null; return; }
+        // Read the objects' own switches: while the tree is being created the hierarchy's active
+        // state is not settled yet for the objects below this one.
+        var all = _capsuleRoot.GetComponentsInChildren<RigidBody>(includeInactive: true);
+        var kept = new List<RigidBody>(all.Length);
+        foreach (var body in all)
+            if (ActiveUpTo(body.Transform, _capsuleRoot.Transform)) kept.Add(body);
+        _capsules = kept.ToArray();
+    }
+
+    static bool ActiveUpTo(Transform t, Transform root)
+    {
+        for (var at = t; at != null; at = at.Parent)
+        {
+            if (!at.Owner.ActiveSelf) return false;
+            if (at == root) return true;
+        }
+        return true;
     }
 
     protected override void Update() => ManualUpdate(Time.DeltaTime);
