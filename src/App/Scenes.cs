@@ -6,6 +6,7 @@ public static class Scenes
     static readonly Dictionary<string, Action> Builders = new(StringComparer.OrdinalIgnoreCase)
     {
         ["Demo"] = DemoScene.Build,
+        [GameScene.Name] = GameScene.Build,
         [ServicesDemo.Name] = ServicesDemo.Build,
     };
 

@@ -406,13 +406,16 @@ public sealed class RigidBody : Component
         MassDirty = true;
     }
 
+    /// <summary>Keeps the motion for when the body comes back; must run while the world still holds the body.</summary>
+    internal void KeepMotion()
+    {
+        if (Body == null) return;
+        _velocity = Body.Velocity;
+        _angularVelocity = Body.AngularVelocity;
+    }
+
     internal void ForgetBody()
     {
-        if (Body != null)
-        {
-            _velocity = Body.Velocity;
-            _angularVelocity = Body.AngularVelocity;
-        }
         Body = null;
         Colliders.Clear();
         MassDirty = true;
@@ -484,8 +487,10 @@ public sealed class RigidBody : Component
             body.AngularVelocity = JVector.Zero;
             _kinematicDriven = false;
         }
-        else if (_kind == BodyKind.Static || !body.IsActive)
+        else if (_kind != BodyKind.Dynamic || !body.IsActive)
         {
+            // A kinematic body not driven this step is placed by its transform (it may ride on a
+            // moving parent); writing its stale pose back would pull it out of place.
             _prevPos = _curPos;
             _prevRot = _curRot;
             return;

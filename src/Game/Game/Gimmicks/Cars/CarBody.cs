@@ -2,7 +2,7 @@ using SizeDash.Engine;
 
 namespace SizeDash;
 
-// Stand-in until the cars land: a stop trigger only looks for the type.
+/// <summary>Marks a car's body object so that a stop trigger recognises it.</summary>
 public class CarBody : Component
 {
 }

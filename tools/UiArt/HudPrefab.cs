@@ -1,0 +1,488 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+
+namespace SizeDash.Tools.UiArt;
+
+/// <summary>
+/// Lays out the whole HUD (content/Resources/Ui/MainUi.json) in the 1080 × 1920 reference:
+/// thick rounded shapes with a dark rim, bold outlined text, every reference inside the prefab.
+/// </summary>
+public static class HudPrefab
+{
+    const string Ink = "#2B2350", White = "#FFFFFF", Gold = "#FFD166", Pink = "#FF6B9A", Green = "#5EE08A",
+        Red = "#FF6B6B", Purple = "#A06CFF", Cream = "#FFF8EC", RowColor = "#F6EAD8";
+    const float Rim = 8;
+
+    public static JsonObject Build()
+    {
+        var root = new PrefabNode("MainUi", null);
+        var panel = new PrefabNode("MainPanel", root);
+        var panelRoot = new PrefabNode("Root", panel);
+        var levelInfo = LevelInfo(panelRoot);
+        var skinButton = SideButton(panelRoot, "SkinButton", 0, "Shirt", "Skins", out var skinBadge);
+        var capsuleButton = SideButton(panelRoot, "CapsuleToyButton", 1, "CapsuleToy", "Prizes", out var gachaBadge);
+        var tutorialFinger = new PrefabNode("GachaTutorialFinger", panelRoot) { Active = false }
+            .Add(Rt(1, 0.5f, -125, -30, 130, 130, 0.46f, 0.92f)).Add(Icon("Finger", hit: false))
+            .Add(Pop(startScale: 1, pulse: 0.1f, period: 0.7f));
+        var slider = SizeSlider(panelRoot);
+        var finger = new PrefabNode("Finger", panelRoot) { Active = false }
+            .Add(Rt(0.5f, 0, -330, 250, 150, 150, 0.46f, 0.92f)).Add(Icon("Finger", hit: false))
+            .Add(new JsonObject { ["$type"] = "FingerSlide", ["from"] = V(-330, 250), ["to"] = V(330, 250), ["period"] = 1.1f, ["press"] = 0.12f });
+        var banner = Banner(panelRoot, out var ribbonRim);
+        var over = OverPanel(panelRoot);
+        var closeSkin = RoundButton(panel, "CloseSkinButton", Rt(1, 1, -110, -290, 150, 150), Red, 75, "Close", 96, null);
+        closeSkin.Active = false;
+
+        var money = Money(root, out var moneyText);
+        var praise = Praise(root);
+        var obtained = ObtainedSkin(root);
+        var tutorial = Tutorial(root);
+        Pause(root);
+
+        panel.Add(Stretch()).Add(new JsonObject
+        {
+            ["$type"] = "MainPanel",
+            ["_root"] = panelRoot.Ref(),
+            ["_levelInfo"] = levelInfo.Ref("LevelInfoView"),
+            ["_levelComplete"] = banner.Ref("LevelComplete"),
+            ["_skinButton"] = skinButton.Ref("FxButton"),
+            ["_capsuleToyButton"] = capsuleButton.Ref("FxButton"),
+            ["_closeSkinButton"] = closeSkin.Ref("FxButton"),
+            ["_overPanel"] = over.Ref("Image"),
+            ["_finger"] = finger.Ref("Image"),
+            ["_skinNotification"] = skinBadge.Ref(),
+            ["_gachaNotification"] = gachaBadge.Ref(),
+            ["_gachaTutorialFinger"] = tutorialFinger.Ref(),
+        });
+        panelRoot.Add(Stretch());
+        banner.Add(new JsonObject { ["$type"] = "LevelComplete", ["image"] = ribbonRim.Ref("Image"), ["animator"] = banner.Ref("UiPopAnimation") });
+
+        root.Add(Stretch())
+            .Add(new JsonObject { ["$type"] = "Canvas", ["SortOrder"] = 10 })
+            .Add(new JsonObject
+            {
+                ["$type"] = "MainUi",
+                ["slider"] = slider.Ref("Slider"),
+                ["moneyParent"] = money.Ref(),
+                ["niceText"] = praise.Ref("NiceText"),
+                ["moneyText"] = moneyText.Ref("Text"),
+                ["mainPanel"] = panel.Ref("MainPanel"),
+                ["obtainedSkinWindow"] = obtained.Ref("ObtainedSkinWindow"),
+                ["tutorialPanel"] = tutorial.Ref("TutorialPanel"),
+            });
+        return new JsonObject { ["format"] = 1, ["objects"] = new JsonArray(root.ToJson()) };
+    }
+
+    // ---- the in-level panel ----
+
+    static PrefabNode LevelInfo(PrefabNode parent)
+    {
+        var info = new PrefabNode("LevelInfo", parent).Add(Rt(0.5f, 1, 0, -50, 760, 280, 0.5f, 1));
+        var text = new PrefabNode("LevelText", info).Add(Rt(0.5f, 1, 0, 0, 760, 130, 0.5f, 1)).Add(Txt("Level 1", 94, White, 9));
+        new PrefabNode("Bar", info).Add(Rt(0.5f, 0, 0, 70, 600, 34)).Add(Img(Ink, 17, alpha: 0.6f, hit: false));
+        new PrefabNode("BarShine", info).Add(Rt(0.5f, 0, 0, 74, 584, 10)).Add(Img(White, 5, alpha: 0.25f, hit: false));
+        // The marker hangs below the stop it is moved to (its pivot sits on the stop), so the VS level's larger marker grows downwards.
+        var point = new PrefabNode("ProgressPoint", info).Add(Rt(0.5f, 0, -260, 70, 56, 56, 0.5f, 1.75f)).Add(Icon("Marker", hit: false));
+        var stops = new JsonArray();
+        var fills = new JsonArray();
+        var coins = new JsonArray();
+        PrefabNode? vs = null;
+        var coinFrame = new PrefabNode("CoinFrame", info) { Active = false }.Add(Rt(0.5f, 0, -260, 150, 72, 72)).Add(Img(White, 36, alpha: 0.9f, hit: false));
+        for (int i = 0; i < 5; i++)
+        {
+            float x = -260 + 130 * i;
+            bool last = i == 4;
+            float size = last ? 78 : 60;
+            var stop = new PrefabNode("Stop" + i, info).Add(Rt(0.5f, 0, x, 70, size, size)).Add(Img(Ink, size / 2, hit: false));
+            var fill = new PrefabNode("Fill", stop).Add(Stretch(Rim)).Add(Img(last ? Pink : White, size / 2 - Rim, hit: false));
+            if (last) vs = new PrefabNode("VS", stop).Add(Stretch()).Add(Txt("VS", 36, White, 5));
+            else fills.Add(fill.Ref("Image"));
+            stops.Add(stop.Ref("RectTransform"));
+        }
+        for (int i = 0; i < 5; i++)
+        {
+            var coin = new PrefabNode("Coin" + i, info) { Active = false }.Add(Rt(0.5f, 0, -260 + 130 * i, 150, 54, 54)).Add(Icon("Coin", hit: false));
+            coins.Add(coin.Ref("RectTransform"));
+        }
+        var gift = new PrefabNode("GiftIcon", info) { Active = false }.Add(Rt(0.5f, 0, 360, 78, 84, 84)).Add(Icon("Gift", hit: false)).Add(Pop(1, 0.08f, 0.8f));
+        info.Add(new JsonObject
+        {
+            ["$type"] = "LevelInfoView",
+            ["_levelText"] = text.Ref("Text"),
+            ["_vsText"] = vs!.Ref("Text"),
+            ["_giftIcon"] = gift.Ref(),
+            ["_progressPoint"] = point.Ref("RectTransform"),
+            ["_progressPosList"] = stops,
+            ["_coinIconList"] = coins,
+            ["_coinFrame"] = coinFrame.Ref("RectTransform"),
+            ["_stopFills"] = fills,
+            ["_passedStopColor"] = Green,
+            ["_upcomingStopColor"] = White,
+        });
+        return info;
+    }
+
+    static PrefabNode SideButton(PrefabNode parent, string name, int side, string icon, string label, out PrefabNode badge)
+    {
+        var rt = side == 0 ? Rt(0, 0.5f, 120, 140, 176, 176) : Rt(1, 0.5f, -120, 140, 176, 176);
+        var button = RoundButton(parent, name, rt, White, 48, icon, 118, label);
+        button.Active = false;
+        badge = new PrefabNode("Badge", button) { Active = false }.Add(Rt(1, 1, -10, -10, 66, 66)).Add(Img(Ink, 33, hit: false)).Add(Pop(0, 0.08f, 0.6f));
+        new PrefabNode("Dot", badge).Add(Stretch(7)).Add(Img(Red, 26, hit: false));
+        new PrefabNode("Mark", badge).Add(Stretch()).Add(Txt("!", 46, White, 0));
+        return button;
+    }
+
+    static PrefabNode SizeSlider(PrefabNode parent)
+    {
+        var slider = new PrefabNode("SizeSlider", parent).Add(Rt(0.5f, 0, 0, 260, 800, 170)).Add(Img("#FFFFFF", 0, alpha: 0, hit: true));
+        new PrefabNode("TrackRim", slider).Add(Rt(0.5f, 0.5f, 0, 0, 816, 66)).Add(Img(Ink, 33, alpha: 0.85f, hit: false));
+        var track = new PrefabNode("Track", slider).Add(Rt(0.5f, 0.5f, 0, 0, 800, 50)).Add(Img(White, 25, hit: false));
+        var fill = new PrefabNode("Fill", track).Add(new JsonObject
+        {
+            ["$type"] = "RectTransform", ["AnchorMin"] = V(0, 0), ["AnchorMax"] = V(0, 1), ["Pivot"] = V(0, 0.5f), ["SizeDelta"] = V(0, 0),
+        }).Add(Img(Gold, 25, hit: false));
+        new PrefabNode("Shine", track).Add(new JsonObject
+        {
+            ["$type"] = "RectTransform", ["AnchorMin"] = V(0, 0.55f), ["AnchorMax"] = V(1, 0.85f), ["SizeDelta"] = V(-30, 0),
+        }).Add(Img(White, 6, alpha: 0.45f, hit: false));
+        var area = new PrefabNode("HandleArea", slider).Add(Stretch());
+        var handle = new PrefabNode("Handle", area).Add(Rt(0, 0.5f, 0, 0, 124, 124)).Add(Img(Ink, 62, hit: false));
+        new PrefabNode("Face", handle).Add(Stretch(Rim + 1)).Add(Img(White, 53, hit: false));
+        new PrefabNode("Dot", handle).Add(Rt(0.5f, 0.5f, 0, 0, 44, 44)).Add(Img(Gold, 22, hit: false));
+        new PrefabNode("SmallFigure", slider).Add(Rt(0, 0.5f, -60, 0, 64, 64)).Add(Icon("Figure", hit: true));
+        new PrefabNode("BigFigure", slider).Add(Rt(1, 0.5f, 72, 22, 128, 128)).Add(Icon("Figure", hit: true));
+        slider.Add(new JsonObject
+        {
+            ["$type"] = "Slider", ["_value"] = 1, ["MinValue"] = 1, ["MaxValue"] = 12, ["WholeNumbers"] = false,
+            ["FillRect"] = fill.Ref("RectTransform"), ["HandleRect"] = handle.Ref("RectTransform"),
+        });
+        slider.Add(new JsonObject { ["$type"] = "SizeSliderInput", ["slider"] = slider.Ref("Slider") });
+        return slider;
+    }
+
+    static PrefabNode Banner(PrefabNode parent, out PrefabNode ribbonRim)
+    {
+        var banner = new PrefabNode("LevelComplete", parent) { Scale = 0 }.Add(Rt(0.5f, 0.7f, 0, 0, 960, 320));
+        banner.Add(new JsonObject
+        {
+            ["$type"] = "UiPopAnimation", ["$enabled"] = false, ["startScale"] = 0, ["popDuration"] = 0.45f,
+            ["pulseAmplitude"] = 0.03f, ["pulsePeriod"] = 1.4f, ["hideWhenDisabled"] = true,
+        });
+        foreach (var (n, x) in new[] { ("TailLeft", -390f), ("TailRight", 390f) })
+        {
+            var tail = new PrefabNode(n, banner).Add(Rt(0.5f, 0.5f, x, -40, 210, 130)).Add(Img(Ink, 30, hit: false));
+            new PrefabNode("Face", tail).Add(Stretch(Rim)).Add(Img("#D94F7C", 24, hit: false));
+        }
+        ribbonRim = new PrefabNode("Ribbon", banner).Add(Rt(0.5f, 0.5f, 0, 0, 840, 180)).Add(Img(Ink, 46, hit: false));
+        var face = new PrefabNode("Face", ribbonRim).Add(Stretch(Rim + 2)).Add(Img(Pink, 38, hit: false));
+        new PrefabNode("Text", ribbonRim).Add(Stretch()).Add(Txt("Level Complete!", 96, White, 9));
+        foreach (var (n, x, y, s) in new[] { ("StarLeft", -260f, 125f, 96f), ("StarMiddle", 0f, 150f, 128f), ("StarRight", 260f, 125f, 96f) })
+            new PrefabNode(n, banner).Add(Rt(0.5f, 0.5f, x, y, s, s)).Add(Icon("Star", hit: false));
+        return banner;
+    }
+
+    static PrefabNode OverPanel(PrefabNode parent)
+    {
+        var over = new PrefabNode("OverPanel", parent) { Active = false }.Add(Stretch()).Add(Img(Ink, 0, alpha: 0.62f, hit: false));
+        new PrefabNode("Oops", over).Add(Rt(0.5f, 0.58f, 0, 0, 1000, 260)).Add(Txt("Oops!", 220, White, 12, shadow: true))
+            .Add(Pop(0, 0.04f, 1.0f));
+        new PrefabNode("Again", over).Add(Rt(0.5f, 0.49f, 0, 0, 1000, 110)).Add(Txt("Try again!", 76, Gold, 7));
+        return over;
+    }
+
+    // ---- money, praise, windows ----
+
+    static PrefabNode Money(PrefabNode parent, out PrefabNode text)
+    {
+        var money = new PrefabNode("Money", parent).Add(Rt(1, 1, -170, -112, 270, 100)).Add(Img(Ink, 52, alpha: 0.55f, hit: false));
+        new PrefabNode("Gem", money).Add(Rt(0, 0.5f, 4, 2, 116, 116)).Add(Icon("Gem", hit: false));
+        text = new PrefabNode("MoneyText", money).Add(new JsonObject
+        {
+            ["$type"] = "RectTransform", ["AnchorMin"] = V(0, 0), ["AnchorMax"] = V(1, 1), ["SizeDelta"] = V(-100, 0), ["AnchoredPosition"] = V(26, 2),
+        }).Add(Txt("0", 70, White, 7, "MiddleRight"));
+        return money;
+    }
+
+    static PrefabNode Praise(PrefabNode parent)
+    {
+        var praise = new PrefabNode("PraiseText", parent) { Active = false }.Add(Rt(0.5f, 0.6f, 0, 230, 900, 200));
+        praise.Add(Txt("Nice!", 150, Gold, 11, shadow: true));
+        praise.Add(new JsonObject { ["$type"] = "CanvasGroup", ["BlocksPointer"] = false });
+        praise.Add(new JsonObject
+        {
+            ["$type"] = "NiceText",
+            ["niceList"] = new JsonArray("Nice!", "Great!", "Awesome!", "Perfect!", "Wow!"),
+            ["niceText"] = praise.Ref("Text"),
+        });
+        praise.Add(new JsonObject { ["$type"] = "PraisePop", ["group"] = praise.Ref("CanvasGroup"), ["rise"] = 110 });
+        return praise;
+    }
+
+    static PrefabNode ObtainedSkin(PrefabNode parent)
+    {
+        var window = new PrefabNode("ObtainedSkinWindow", parent).Add(Stretch());
+        var root = new PrefabNode("Root", window) { Active = false }.Add(Stretch());
+        new PrefabNode("TopShade", root).Add(Band(0.72f, 1)).Add(Img(Ink, 0, alpha: 0.45f));
+        new PrefabNode("BottomShade", root).Add(Band(0, 0.3f)).Add(Img(Ink, 0, alpha: 0.45f));
+        var title = new PrefabNode("Title", root).Add(Rt(0.5f, 0.81f, 0, 0, 760, 170)).Add(Img(Ink, 46, hit: false)).Add(Pop(0, 0.03f, 1.2f));
+        new PrefabNode("Face", title).Add(Stretch(Rim + 2)).Add(Img(Gold, 38, hit: false));
+        new PrefabNode("Text", title).Add(Stretch()).Add(Txt("New Skin!", 104, White, 9));
+        var accept = RoundButton(root, "AcceptButton", Rt(0.5f, 0.17f, 0, 0, 620, 170), Green, 60, null, 0, "Get it!");
+        var ad = new PrefabNode("AdIcon", accept) { Active = false }.Add(Rt(0, 0.5f, 80, 0, 104, 72)).Add(Img(Ink, 18, hit: false));
+        new PrefabNode("Face", ad).Add(Stretch(6)).Add(Img(White, 14, hit: false));
+        new PrefabNode("Text", ad).Add(Stretch()).Add(Txt("AD", 40, Ink, 0));
+        var gray = new PrefabNode("GrayOverlay", accept) { Active = false }.Add(Stretch()).Add(Img("#8A85A0", 60, alpha: 0.75f, hit: false));
+        var denied = TextButton(root, "DeniedButton", Rt(0.5f, 0.075f, 0, 0, 440, 100), "No, thanks");
+        window.Add(new JsonObject
+        {
+            ["$type"] = "ObtainedSkinWindow",
+            ["root"] = root.Ref(),
+            ["acceptButton"] = accept.Ref("FxButton"),
+            ["deniedButton"] = denied.Ref("FxButton"),
+            ["adIconOnAcceptButton"] = ad.Ref(),
+            ["grayOverlayOnAcceptButton"] = gray.Ref(),
+        });
+        return window;
+    }
+
+    static PrefabNode Tutorial(PrefabNode parent)
+    {
+        var tutorial = new PrefabNode("TutorialPanel", parent).Add(Stretch());
+        var shield = new PrefabNode("BlackShield", tutorial) { Active = false }.Add(Stretch()).Add(Img(Ink, 0, alpha: 0.72f));
+        var content = new PrefabNode("ContentRoot", tutorial).Add(Stretch());
+        tutorial.Add(new JsonObject { ["$type"] = "TutorialPanel", ["_blackShield"] = shield.Ref(), ["_contentRoot"] = content.Ref() });
+        return tutorial;
+    }
+
+    static void Pause(PrefabNode parent)
+    {
+        var screen = new PrefabNode("PauseScreen", parent).Add(Stretch());
+        var pauseButton = RoundButton(screen, "PauseButton", Rt(0, 1, 100, -118, 112, 112), Purple, 56, "Pause", 70, null);
+        var root = new PrefabNode("Root", screen) { Active = false }.Add(Stretch());
+        new PrefabNode("Veil", root).Add(Stretch()).Add(Img(Ink, 0, alpha: 0.72f));
+        var card = new PrefabNode("Card", root).Add(Rt(0.5f, 0.5f, 0, 0, 900, 1660)).Add(Img(Ink, 66));
+        var face = new PrefabNode("Face", card).Add(Stretch(10)).Add(Img(Cream, 56, hit: false));
+        new PrefabNode("Title", face).Add(Rt(0.5f, 1, 0, -40, 800, 150, 0.5f, 1)).Add(Txt("Paused", 120, White, 10));
+
+        float y = -220;
+        var music = VolumeRow(face, "MusicRow", "Music", ref y, out var musicValue);
+        var effects = VolumeRow(face, "EffectsRow", "Effects", ref y, out var effectsValue);
+        var mute = SwitchRow(face, "MuteRow", "Mute", ref y);
+        var vibration = VibrationRow(face, ref y);
+        var full = SwitchRow(face, "FullScreenRow", "Full screen", ref y);
+        var focus = SwitchRow(face, "FocusRow", "Pause in background", ref y);
+
+        var resume = RoundButton(face, "ResumeButton", Rt(0.5f, 0, 0, 380, 600, 160), Green, 60, null, 0, "Resume");
+        var quit = RoundButton(face, "QuitButton", Rt(0.5f, 0, 0, 180, 400, 110), Red, 50, null, 0, "Quit", labelSize: 62);
+        screen.Add(new JsonObject
+        {
+            ["$type"] = "PauseScreen",
+            ["root"] = root.Ref(),
+            ["pauseButton"] = pauseButton.Ref("FxButton"),
+            ["resumeButton"] = resume.Ref("FxButton"),
+            ["quitButton"] = quit.Ref("FxButton"),
+            ["musicSlider"] = music.Ref("Slider"),
+            ["effectsSlider"] = effects.Ref("Slider"),
+            ["musicValueText"] = musicValue.Ref("Text"),
+            ["effectsValueText"] = effectsValue.Ref("Text"),
+            ["muteSwitch"] = mute.Ref("SettingSwitch"),
+            ["fullScreenSwitch"] = full.Ref("SettingSwitch"),
+            ["focusPauseSwitch"] = focus.Ref("SettingSwitch"),
+            ["vibrationButton"] = vibration.Ref("VibrationButton"),
+        });
+    }
+
+    static PrefabNode Row(PrefabNode parent, string name, string label, ref float y)
+    {
+        var row = new PrefabNode(name, parent).Add(Rt(0.5f, 1, 0, y, 800, 116, 0.5f, 1)).Add(Img(RowColor, 40, hit: false));
+        new PrefabNode("Label", row).Add(Rt(0, 0.5f, 40, 0, 420, 100, 0, 0.5f)).Add(Txt(label, 54, Ink, 0, "MiddleLeft"));
+        y -= 136;
+        return row;
+    }
+
+    static PrefabNode VolumeRow(PrefabNode parent, string name, string label, ref float y, out PrefabNode value)
+    {
+        var row = Row(parent, name, label, ref y);
+        var slider = new PrefabNode("Slider", row).Add(Rt(1, 0.5f, -150, 0, 330, 100, 1, 0.5f)).Add(Img(White, 0, alpha: 0, hit: true));
+        var track = new PrefabNode("Track", slider).Add(Rt(0.5f, 0.5f, 0, 0, 330, 30)).Add(Img(Ink, 15, alpha: 0.25f, hit: false));
+        var fill = new PrefabNode("Fill", track).Add(new JsonObject
+        {
+            ["$type"] = "RectTransform", ["AnchorMin"] = V(0, 0), ["AnchorMax"] = V(0.8f, 1), ["Pivot"] = V(0, 0.5f), ["SizeDelta"] = V(0, 0),
+        }).Add(Img(Green, 15, hit: false));
+        var area = new PrefabNode("HandleArea", slider).Add(Stretch());
+        var handle = new PrefabNode("Handle", area).Add(Rt(0.8f, 0.5f, 0, 0, 70, 70)).Add(Img(Ink, 35, hit: false));
+        new PrefabNode("Face", handle).Add(Stretch(7)).Add(Img(White, 28, hit: false));
+        slider.Add(new JsonObject
+        {
+            ["$type"] = "Slider", ["_value"] = 80, ["MinValue"] = 0, ["MaxValue"] = 100, ["WholeNumbers"] = true,
+            ["FillRect"] = fill.Ref("RectTransform"), ["HandleRect"] = handle.Ref("RectTransform"),
+        });
+        value = new PrefabNode("Value", row).Add(Rt(1, 0.5f, -24, 0, 120, 90, 1, 0.5f)).Add(Txt("80%", 46, Ink, 0, "MiddleRight"));
+        return slider;
+    }
+
+    static PrefabNode SwitchRow(PrefabNode parent, string name, string label, ref float y)
+    {
+        var row = Row(parent, name, label, ref y);
+        var sw = new PrefabNode("Switch", row).Add(Rt(1, 0.5f, -120, 0, 170, 88)).Add(Img(Ink, 44));
+        var off = new PrefabNode("Off", sw).Add(Stretch(7)).Add(Img("#CFC8DC", 37, hit: false));
+        new PrefabNode("Knob", off).Add(Rt(0, 0.5f, 38, 0, 64, 64)).Add(Img(White, 32, hit: false));
+        new PrefabNode("Text", off).Add(Rt(1, 0.5f, -44, 0, 80, 60)).Add(Txt("OFF", 34, Ink, 0));
+        var on = new PrefabNode("On", sw) { Active = false }.Add(Stretch(7)).Add(Img(Green, 37, hit: false));
+        new PrefabNode("Knob", on).Add(Rt(1, 0.5f, -38, 0, 64, 64)).Add(Img(White, 32, hit: false));
+        new PrefabNode("Text", on).Add(Rt(0, 0.5f, 44, 0, 80, 60)).Add(Txt("ON", 36, White, 4));
+        ButtonParts(sw, null, scaleTarget: sw);
+        sw.Add(new JsonObject { ["$type"] = "SettingSwitch", ["button"] = sw.Ref("FxButton"), ["onView"] = on.Ref(), ["offView"] = off.Ref() });
+        return sw;
+    }
+
+    static PrefabNode VibrationRow(PrefabNode parent, ref float y)
+    {
+        var row = Row(parent, "VibrationRow", "Vibration", ref y);
+        var node = new PrefabNode("VibrationButton", row).Add(Rt(1, 0.5f, -120, 0, 110, 110)).Add(Img(Ink, 30));
+        var face = new PrefabNode("Face", node).Add(Stretch(7)).Add(Img(White, 24, hit: false));
+        var icon = new PrefabNode("Icon", node).Add(Stretch(12)).Add(Icon("VibrationOn", hit: false));
+        node.Add(new JsonObject { ["$type"] = "Button", ["TargetGraphic"] = face.Ref("Image") });
+        node.Add(new JsonObject
+        {
+            ["$type"] = "VibrationButton",
+            ["root"] = row.Ref("RectTransform"),
+            ["button"] = node.Ref("Button"),
+            ["iconImage"] = icon.Ref("Image"),
+            ["onSprite"] = new JsonObject { ["asset"] = "Ui/Icons/VibrationOn" },
+            ["offSprite"] = new JsonObject { ["asset"] = "Ui/Icons/VibrationOff" },
+        });
+        return node;
+    }
+
+    // ---- buttons ----
+
+    /// <summary>A rimmed rounded button with an icon and/or label, press squash and press tint.</summary>
+    static PrefabNode RoundButton(PrefabNode parent, string name, JsonObject rt, string faceColor, float radius, string? icon, float iconSize, string? label, float labelSize = 78)
+    {
+        var button = new PrefabNode(name, parent).Add(rt).Add(Img(Ink, radius));
+        var face = new PrefabNode("Face", button).Add(Stretch(Rim)).Add(Img(faceColor, radius - Rim, hit: false));
+        Colors[face] = faceColor;
+        if (icon != null)
+        {
+            float dy = label != null ? 16 : 0;
+            new PrefabNode("Icon", button).Add(Rt(0.5f, 0.5f, 0, dy, iconSize, iconSize)).Add(Icon(icon, hit: false));
+        }
+        if (label != null)
+        {
+            var lrt = icon != null ? Rt(0.5f, 0, 0, 4, 220, 64, 0.5f, 0) : Stretch();
+            new PrefabNode("Label", button).Add(lrt).Add(Txt(label, icon != null ? 44 : labelSize, White, icon != null ? 6 : 8));
+        }
+        ButtonParts(button, face, button);
+        return button;
+    }
+
+    /// <summary>A label with no face, for the quiet choice ("No, thanks").</summary>
+    static PrefabNode TextButton(PrefabNode parent, string name, JsonObject rt, string label)
+    {
+        var button = new PrefabNode(name, parent).Add(rt).Add(Img(White, 0, alpha: 0));
+        var text = new PrefabNode("Label", button).Add(Stretch()).Add(Txt(label, 58, "#EDE9FF", 6));
+        Colors[text] = "#EDE9FF";
+        ButtonParts(button, text, button, "Text");
+        return button;
+    }
+
+    static void ButtonParts(PrefabNode button, PrefabNode? tinted, PrefabNode scaleTarget, string graphic = "Image")
+    {
+        var fx = new JsonArray();
+        button.Add(new JsonObject { ["$type"] = "PointerHandler" });
+        button.Add(new JsonObject
+        {
+            ["$type"] = "ButtonFxScale",
+            ["_target"] = scaleTarget.Ref(),
+            ["_animation"] = new JsonObject { ["keys"] = new JsonArray(V(0, 0.9f), V(0.35f, 1.08f), V(0.7f, 0.98f), V(1, 1)) },
+            ["_duration"] = 0.3f,
+        });
+        fx.Add(button.Ref("ButtonFxScale"));
+        if (tinted != null)
+        {
+            button.Add(new JsonObject
+            {
+                ["$type"] = "ButtonFxColor",
+                ["target"] = tinted.Ref(graphic),
+                ["normalColor"] = ColorOf(tinted),
+                ["pressedColor"] = Darken(ColorOf(tinted)),
+                ["duration"] = 0.15f,
+            });
+            fx.Add(button.Ref("ButtonFxColor"));
+        }
+        button.Add(new JsonObject { ["$type"] = "FxButton", ["pointerHandler"] = button.Ref("PointerHandler"), ["buttonFxList"] = fx });
+    }
+
+    static readonly Dictionary<PrefabNode, string> Colors = new();
+
+    static string ColorOf(PrefabNode node) => Colors.TryGetValue(node, out var c) ? c : White;
+
+    static string Darken(string hex)
+    {
+        int r = Convert.ToInt32(hex.Substring(1, 2), 16), g = Convert.ToInt32(hex.Substring(3, 2), 16), b = Convert.ToInt32(hex.Substring(5, 2), 16);
+        return string.Create(CultureInfo.InvariantCulture, $"#{(int)(r * 0.8f):X2}{(int)(g * 0.8f):X2}{(int)(b * 0.8f):X2}");
+    }
+
+    // ---- component helpers ----
+
+    static JsonArray V(params float[] v)
+    {
+        var a = new JsonArray();
+        foreach (var x in v) a.Add(x);
+        return a;
+    }
+
+    /// <summary>Anchored at one point of the parent; the pivot defaults to the centre.</summary>
+    static JsonObject Rt(float ax, float ay, float x, float y, float w, float h, float px = 0.5f, float py = 0.5f) => new()
+    {
+        ["$type"] = "RectTransform", ["AnchorMin"] = V(ax, ay), ["AnchorMax"] = V(ax, ay), ["Pivot"] = V(px, py),
+        ["AnchoredPosition"] = V(x, y), ["SizeDelta"] = V(w, h),
+    };
+
+    static JsonObject Stretch(float inset = 0) => new()
+    {
+        ["$type"] = "RectTransform", ["AnchorMin"] = V(0, 0), ["AnchorMax"] = V(1, 1), ["SizeDelta"] = V(-2 * inset, -2 * inset),
+    };
+
+    static JsonObject Band(float from, float to) => new()
+    {
+        ["$type"] = "RectTransform", ["AnchorMin"] = V(0, from), ["AnchorMax"] = V(1, to), ["SizeDelta"] = V(0, 0),
+    };
+
+    static JsonObject Img(string color, float radius, float alpha = 1, bool hit = true)
+    {
+        var c = alpha >= 1 ? color : color + ((int)MathF.Round(alpha * 255)).ToString("X2", CultureInfo.InvariantCulture);
+        var o = new JsonObject { ["$type"] = "Image", ["Color"] = c };
+        if (radius > 0) o["CornerRadius"] = radius;
+        if (!hit) o["PointerTarget"] = false;
+        return o;
+    }
+
+    static JsonObject Icon(string name, bool hit) => new()
+    {
+        ["$type"] = "Image", ["Texture"] = new JsonObject { ["asset"] = "Ui/Icons/" + name }, ["PreserveAspect"] = true, ["PointerTarget"] = hit,
+    };
+
+    static JsonObject Txt(string value, float size, string color, float outline, string align = "MiddleCenter", bool shadow = false)
+    {
+        var o = new JsonObject { ["$type"] = "Text", ["_value"] = value, ["FontSize"] = size, ["Color"] = color, ["Alignment"] = align, ["Wrap"] = false };
+        if (outline > 0)
+        {
+            o["OutlineColor"] = Ink;
+            o["OutlineWidth"] = outline;
+        }
+        if (shadow || outline > 0)
+        {
+            o["ShadowColor"] = Ink + "99";
+            o["ShadowOffset"] = V(0, -Math.Max(5, outline));
+        }
+        return o;
+    }
+
+    static JsonObject Pop(float startScale, float pulse, float period) => new()
+    {
+        ["$type"] = "UiPopAnimation", ["startScale"] = startScale, ["pulseAmplitude"] = pulse, ["pulsePeriod"] = period,
+    };
+}
