@@ -15,7 +15,7 @@ public sealed class WallsScene
     public readonly List<BlockWall> Walls = new();
     public readonly Camera Camera;
 
-    public WallsScene(bool headless = true)
+    public WallsScene(bool headless = true, bool walls = true)
     {
         Assets.ContentRoot = FindContent();
         Runtime = new Runtime(headless);
@@ -41,6 +41,7 @@ public sealed class WallsScene
         floor.AddComponent<BoxCollider>().Size = new Vector3(8, 1, 80);
         floor.SetActive(true);
 
+        if (!walls) return;
         var template = Assets.Load<SceneObject>("Gimmicks/Walls/BlockWall") ?? throw new InvalidOperationException("no wall prefab");
         foreach (var z in WallZ)
         {

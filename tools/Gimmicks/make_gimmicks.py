@@ -107,7 +107,7 @@ def texture_wall():
 
 # ---- cut objects and needles ----
 
-def cut_object(name, kind, size, rotation, color, line, mass=0.1):
+def cut_object(name, kind, size, rotation, color, line, mass=8.0):
     return prefab(obj(name, rotation=rotation, components=[
         shape(kind, size, color),
         box_collider(size),
