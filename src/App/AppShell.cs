@@ -35,7 +35,7 @@ public static class AppShell
         UiSystem.For(runtime);
         Font.Default = LoadFont();
 
-        var scene = AppOptions.SceneName ?? "Demo";
+        var scene = AppOptions.SceneName ?? GameScene.Name;
         if (!Scenes.TryBuild(scene))
         {
             Log.Error($"Unknown scene '{scene}'; known: {string.Join(", ", Scenes.Names)}. Opening Demo");

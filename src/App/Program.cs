@@ -23,15 +23,24 @@ public static class Program
 
         var wall = Stopwatch.StartNew();
         Runtime? runtime = null;
+        Main? main = null;
         int code = 0;
         try
         {
             var dataDir = AppOptions.ResolveDataDir();
-            try { Log.OpenFile(Path.Combine(dataDir, "log.txt")); }
-            catch (Exception ex) { Log.Warning($"No log file in '{dataDir}': {ex.Message}"); }
+            try { PlatformInfo.Initialise(dataDir); }
+            catch (Exception ex) { Log.Warning($"No data folder at '{dataDir}': {ex.Message}"); }
+            try { StoredSettings.Open(Path.Combine(PlatformInfo.DataPath, StoredSettings.FileName)); }
+            catch (Exception ex)
+            {
+                Log.Exception(ex, "opening the stored settings; progress will not be kept");
+                StoredSettings.UseInMemory();
+            }
             if (AppOptions.Seed is int seed) SharedRandom.Seed(seed);
             runtime = AppShell.Start();
+            StoredSettings.AttachTo(runtime);
             AppShell.Run(runtime);
+            main = GameScene.FindMain();
         }
         catch (Exception ex)
         {
@@ -46,7 +55,8 @@ public static class Program
         }
         var clock = runtime?.Clock;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"summary: frames={clock?.FrameCount ?? 0} sim_seconds={clock?.Time ?? 0:0.###} wall_seconds={wall.Elapsed.TotalSeconds:0.###} levels_completed=0 levels_failed=0 money=0 exceptions={Log.ExceptionCount}"));
+            $"summary: frames={clock?.FrameCount ?? 0} sim_seconds={clock?.Time ?? 0:0.###} wall_seconds={wall.Elapsed.TotalSeconds:0.###} levels_completed={main?.LevelsCompleted ?? 0} levels_failed={main?.LevelsFailed ?? 0} money={main?.Money ?? 0} exceptions={Log.ExceptionCount}"));
+        StoredSettings.Flush();
         Log.CloseFile();
         return code;
     }

@@ -6,6 +6,8 @@ public static class Scenes
     static readonly Dictionary<string, Action> Builders = new(StringComparer.OrdinalIgnoreCase)
     {
         ["Demo"] = DemoScene.Build,
+        [GameScene.Name] = GameScene.Build,
+        [ServicesDemo.Name] = ServicesDemo.Build,
     };
 
     public static IEnumerable<string> Names => Builders.Keys;

@@ -16,6 +16,7 @@ public static class Assets
     static readonly List<(string Extension, Func<string, string, object?> Loader)> Loaders = new()
     {
         (".wav", (full, _) => AudioClip.FromWavFile(full)),
+        (".mat", MaterialFile.Read),
     };
     /// <summary>Files being read right now, innermost last: a prefab cycle shows up here.</summary>
     static readonly List<string> Reading = new();

@@ -10,10 +10,14 @@ public static class SerializedFields
 
     public static FieldInfo[] Of(Type type) => Cache.GetOrAdd(type, Compute);
 
+    /// <summary>The saved field of that name; "size" also finds a private "_size", so files can use the property's spelling.</summary>
     public static FieldInfo? Find(Type type, string name)
     {
-        foreach (var f in Of(type))
+        var fields = Of(type);
+        foreach (var f in fields)
             if (f.Name == name) return f;
+        foreach (var f in fields)
+            if (f.Name.Length == name.Length + 1 && f.Name[0] == '_' && f.Name.AsSpan(1).SequenceEqual(name)) return f;
         return null;
     }
 

@@ -5,7 +5,7 @@ namespace SizeDash.Engine;
 
 public sealed class BoxCollider : Collider
 {
-    Vector3 _size = Vector3.One;
+    [Serialized] Vector3 _size = Vector3.One;
 
     /// <summary>Edge lengths in the object's local space, before its scale.</summary>
     public Vector3 Size

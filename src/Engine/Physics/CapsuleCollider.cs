@@ -6,9 +6,9 @@ namespace SizeDash.Engine;
 /// <summary>A capsule along one local axis; <see cref="Height"/> includes both caps.</summary>
 public sealed class CapsuleCollider : Collider
 {
-    float _radius = 0.5f;
-    float _height = 2f;
-    int _direction = 1;
+    [Serialized] float _radius = 0.5f;
+    [Serialized] float _height = 2f;
+    [Serialized] int _direction = 1;
 
     public float Radius
     {

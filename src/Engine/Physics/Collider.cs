@@ -13,8 +13,8 @@ public abstract class Collider : Component
     static int _nextId;
     internal readonly int Id = Interlocked.Increment(ref _nextId);
 
-    bool _isTrigger;
-    Vector3 _center;
+    [Serialized] bool _isTrigger;
+    [Serialized] Vector3 _center;
 
     internal PhysicsWorld? World;
     internal ColliderShape? Shape;

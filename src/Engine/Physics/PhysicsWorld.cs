@@ -118,6 +118,7 @@ public sealed class PhysicsWorld
             ForgetShape(c);
             MarkDirty(c);
         }
+        body.KeepMotion();
         _world.Remove(body.Body);
         int slot = body.Slot, last = _bodies.Count - 1;
         _bodies[slot] = _bodies[last];

@@ -15,15 +15,17 @@ public sealed class RigidBody : Component
     /// <summary>The smallest mass a body gets when asked for zero, a negative or an invalid mass.</summary>
     public const float MinMass = 1e-7f;
 
-    BodyKind _kind = BodyKind.Dynamic;
-    float _mass = 1f;
-    float _drag;
-    float _angularDrag = 0.05f;
-    bool _useGravity = true;
-    FrozenAxes _frozen;
-    bool _ccd;
-    float _friction = 0.6f;
-    float _restitution;
+    // Saved so prefabs can describe a body and copies keep its settings.
+    [Serialized] BodyKind _kind = BodyKind.Dynamic;
+    [Serialized] float _mass = 1f;
+    [Serialized] float _drag;
+    [Serialized] float _angularDrag = 0.05f;
+    [Serialized] bool _useGravity = true;
+    [Serialized] FrozenAxes _frozen;
+    [Serialized] bool _ccd;
+    [Serialized] float _friction = 0.6f;
+    [Serialized] float _restitution;
+    [Serialized] bool _interpolate;
     Vector3 _velocity, _angularVelocity;
     float? _lastBadMass;
 
@@ -47,7 +49,7 @@ public sealed class RigidBody : Component
     Quaternion _moveRotation;
 
     /// <summary>Renders the object between the last two physics steps, so it moves smoothly at any frame rate.</summary>
-    public bool Interpolate { get; set; }
+    public bool Interpolate { get => _interpolate; set => _interpolate = value; }
 
     public BodyKind Kind
     {
@@ -404,13 +406,16 @@ public sealed class RigidBody : Component
         MassDirty = true;
     }
 
+    /// <summary>Keeps the motion for when the body comes back; must run while the world still holds the body.</summary>
+    internal void KeepMotion()
+    {
+        if (Body == null) return;
+        _velocity = Body.Velocity;
+        _angularVelocity = Body.AngularVelocity;
+    }
+
     internal void ForgetBody()
     {
-        if (Body != null)
-        {
-            _velocity = Body.Velocity;
-            _angularVelocity = Body.AngularVelocity;
-        }
         Body = null;
         Colliders.Clear();
         MassDirty = true;
@@ -482,8 +487,10 @@ public sealed class RigidBody : Component
             body.AngularVelocity = JVector.Zero;
             _kinematicDriven = false;
         }
-        else if (_kind == BodyKind.Static || !body.IsActive)
+        else if (_kind != BodyKind.Dynamic || !body.IsActive)
         {
+            // A kinematic body not driven this step is placed by its transform (it may ride on a
+            // moving parent); writing its stale pose back would pull it out of place.
             _prevPos = _curPos;
             _prevRot = _curRot;
             return;

@@ -6,7 +6,7 @@ namespace SizeDash.Engine;
 /// <summary>A sphere; under a non-uniform scale its radius follows the largest axis.</summary>
 public sealed class SphereCollider : Collider
 {
-    float _radius = 0.5f;
+    [Serialized] float _radius = 0.5f;
 
     public float Radius
     {

@@ -264,6 +264,10 @@ public sealed unsafe partial class RaylibBackend : IGraphicsBackend
         Rlgl.EnableBackfaceCulling();
         // Our front faces wind clockwise on screen (see Mesh); cull the counter-clockwise ones.
         Rlgl.SetCullFace(CullFront);
+        // Blend colour by alpha but keep the target opaque: a render texture shown in the UI must
+        // not turn see-through where glass or water was drawn into it.
+        Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
+        Rlgl.SetBlendMode(BlendMode.CustomSeparate);
         _viewProjGl = Matrix4x4.Transpose(view.View * view.Projection);
         _lightVpGl = Matrix4x4.Transpose(lighting.LightViewProjection);
     }
@@ -297,6 +301,7 @@ public sealed unsafe partial class RaylibBackend : IGraphicsBackend
     {
         Rlgl.DisableShader();
         Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.DisableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.SetCullFace(CullBack);

@@ -127,6 +127,8 @@ public sealed class UiSystem
         obj = null;
         point = default;
         var cam = Camera.Main;
+        // Physics answers by default once the world has a physics system.
+        if (WorldPicker == null && _runtime.TryGetSystem<PhysicsWorld>() is { } physics) WorldPicker = new PhysicsPointerPicker(physics);
         if (WorldPicker == null || cam == null) return false;
         try { return WorldPicker.Pick(cam.ScreenPointToRay(pos), out obj, out point) && obj != null; }
         catch (Exception ex) { Log.Exception(ex, "pointer pick"); return false; }

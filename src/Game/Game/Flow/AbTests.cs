@@ -41,7 +41,7 @@ public sealed class AbTests
     {
         TestReward = false;
         TestVibration = false;
-        Gacha = false;
+        Gacha = GachaFeature.ReadAtStartUp();
         TestLevelBundle = "default";
         AudioAdsInterval = _systemService.GetTestGroupIntValue(entries[0], -1);
         if (Array.IndexOf(LevelBundles, TestLevelBundle) < 0) TestLevelBundle = "default";

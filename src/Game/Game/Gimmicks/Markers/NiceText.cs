@@ -2,14 +2,15 @@ using SizeDash.Engine;
 
 namespace SizeDash;
 
-// Placeholder until the course markers land: a caption showing one random word of its list.
-public sealed class NiceText : Behaviour
+/// <summary>A caption that shows one random entry of its list.</summary>
+public class NiceText : Behaviour
 {
     public List<string> niceList = new();
     public Text? niceText;
 
-    protected override void Awake()
+    protected override void Start()
     {
-        if (niceText != null && niceList.Count > 0) niceText.Value = niceList[SharedRandom.Range(0, niceList.Count)];
+        if (niceText == null || niceList.Count == 0) return;
+        niceText.Value = niceList[SharedRandom.Range(0, niceList.Count)];
     }
 }

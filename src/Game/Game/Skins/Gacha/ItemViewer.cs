@@ -2,8 +2,21 @@ using SizeDash.Engine;
 
 namespace SizeDash;
 
-// Placeholder until the item viewer lands.
-public sealed class ItemViewer : Behaviour
+/// <summary>The small scene the obtained-item window shows: the gacha coin on a turntable.</summary>
+public sealed class ItemViewer : Component
 {
-    public void Initialize() { }
+    [Serialized] SceneObject? _root = null;
+    [Serialized] ModelViewer? _modelViewer = null;
+
+    public bool IsActive => _root != null && _root.ActiveSelf;
+
+    public void Initialize()
+    {
+        _modelViewer?.Initialize();
+        _root?.SetActive(false);
+    }
+
+    public void SetActive(bool active) => _root?.SetActive(active);
+
+    public RenderTexture? GetCaptureTextureReference() => _modelViewer?.RenderTexture;
 }

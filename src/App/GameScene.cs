@@ -1,0 +1,58 @@
+using Plenk;
+using Plenk.HyperCasual;
+using SizeDash.Engine;
+using SizeDash.Platform;
+
+namespace SizeDash.App;
+
+/// <summary>The game's own scene: the desktop stand-ins for the outside services, then the scene file "Main".</summary>
+public static class GameScene
+{
+    public const string Name = "Main";
+
+    public static void Build()
+    {
+        var runtime = Runtime.Current;
+        var screens = ServicesBootstrap.Install(runtime, AppOptions.Offline);
+        var made = SceneLoader.Load(runtime, Name);
+        if (made.Count == 0)
+        {
+            Log.Error($"The scene '{Name}' could not be loaded");
+            return;
+        }
+        // The hub reads its own settings before the game's start-up calls it.
+        foreach (var root in made)
+            foreach (var hub in root.GetComponentsInChildren<SystemService>(true))
+                hub.ConfigureFromSettings();
+        if (AppOptions.Autoplay)
+        {
+            PlayerBot.Attach(runtime);
+            PlayerBot.ExtraTap = () => AdvertTap(screens);
+        }
+    }
+
+    /// <summary>Where a player would tap to get past a service screen: the advert's close button once it is offered.</summary>
+    static System.Numerics.Vector2? AdvertTap(ServiceScreens screens)
+    {
+        if (screens.Review.Shown)
+        {
+            screens.Review.Close(false);
+            return null;
+        }
+        var view = screens.HouseAd.View;
+        if (view == null || !view.CloseOffered || view.CloseButton == null) return null;
+        var rect = view.CloseButton.GetComponent<RectTransform>();
+        return rect != null ? rect.ScreenRect.Center : null;
+    }
+
+    /// <summary>The scene's game-flow component, if the game scene is loaded.</summary>
+    public static Main? FindMain()
+    {
+        foreach (var root in Runtime.Current.Scene.Roots)
+        {
+            var main = root.GetComponentInChildren<Main>(true);
+            if (main != null) return main;
+        }
+        return null;
+    }
+}

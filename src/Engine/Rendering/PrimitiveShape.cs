@@ -1,0 +1,50 @@
+using System.Numerics;
+
+namespace SizeDash.Engine;
+
+/// <summary>
+/// A built-in mesh in one colour, described by data so prefabs can carry their look without code:
+/// when created it adds the mesh filter and renderer (unless the object already has them, as a copy
+/// of a live object does). Equal shapes share one mesh.
+/// </summary>
+public sealed class PrimitiveShape : Component
+{
+    static readonly Dictionary<(PrimitiveKind, Vector3), Mesh> Meshes = new();
+
+    public PrimitiveKind shape = PrimitiveKind.Box;
+    /// <summary>Edge lengths for a box and a quad (x, y); diameter and height for the round shapes.</summary>
+    public Vector3 size = Vector3.One;
+    public Color color = Color.White;
+    public Color rimColor = new(1, 1, 1, 0.35f);
+    public Color emission = Color.Black;
+    public bool transparent;
+    public bool castShadows = true;
+
+    protected internal override void Awake()
+    {
+        if (Owner.GetComponent<MeshFilter>() != null) return;
+        Owner.AddComponent<MeshFilter>().SharedMesh = MeshFor(shape, size);
+        var r = Owner.AddComponent<MeshRenderer>();
+        r.CastShadows = castShadows && !transparent;
+        var m = r.Material;
+        m.Color = color;
+        m.SetColor(Material.RimColorName, rimColor);
+        if (emission != Color.Black) m.SetColor(Material.EmissionColorName, emission);
+        m.Transparent = transparent;
+    }
+
+    public static Mesh MeshFor(PrimitiveKind kind, Vector3 size)
+    {
+        if (Meshes.TryGetValue((kind, size), out var mesh)) return mesh;
+        mesh = kind switch
+        {
+            PrimitiveKind.Sphere => Mesh.Sphere(size.X * 0.5f, 20, 12),
+            PrimitiveKind.Cylinder => Mesh.Cylinder(size.X * 0.5f, size.Y, 20),
+            PrimitiveKind.Capsule => Mesh.Capsule(size.X * 0.5f, size.Y, 16, 5),
+            PrimitiveKind.Quad => Mesh.Quad(size.X, size.Y),
+            _ => Mesh.Box(size),
+        };
+        Meshes[(kind, size)] = mesh;
+        return mesh;
+    }
+}

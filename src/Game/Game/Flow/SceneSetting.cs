@@ -1,0 +1,23 @@
+using SizeDash.Engine;
+
+namespace SizeDash;
+
+/// <summary>Recolours the sky and the clouds for each level, cycling through the sky materials.</summary>
+public sealed class SceneSetting : Behaviour
+{
+    public ParticleSystem? clouds;
+    public Material? cloudMaterial;
+    public Skybox? skybox;
+    public List<Material> skyBoxMaterials = new();
+
+    public void ChangeColor(int id)
+    {
+        int n = skyBoxMaterials.Count;
+        if (n == 0 || skybox == null) return;
+        int i = id % n;
+        if (i < 0) i += n;
+        skybox.material = skyBoxMaterials[i];
+        var top = skyBoxMaterials[i].GetColor(Material.TopColorName);
+        clouds?.Material.SetColor(Material.EmissionColorName, top);
+    }
+}

@@ -1,0 +1,44 @@
+using SizeDash.Engine;
+
+namespace SizeDash;
+
+/// <summary>A wall of blocks placed in the level; still until an invincible runner or a stop trigger breaks it.</summary>
+public class BlockWall : Behaviour, ITargetInInvincible
+{
+    /// <summary>Optional dust puff played when the wall starts to crumble.</summary>
+    [Serialized] internal ParticleSystem? _dust;
+    [NonSerialized] OutOfSightViewsAutoDestroyer<RigidBody>? _blocksAutoDestroyer;
+    [NonSerialized] bool _enabledCrumble;
+    [NonSerialized] readonly List<RigidBody> _found = new();
+
+    internal OutOfSightViewsAutoDestroyer<RigidBody>? BlocksAutoDestroyer => _blocksAutoDestroyer;
+    public bool EnabledCrumble => _enabledCrumble;
+
+    public void Initialize(Camera? mainCamera)
+    {
+        _found.Clear();
+        Owner.GetComponentsInChildren(_found);
+        _blocksAutoDestroyer = new OutOfSightViewsAutoDestroyer<RigidBody>(mainCamera, 0.5f);
+        foreach (var body in _found)
+            if (body.IsActiveAndEnabled) _blocksAutoDestroyer.Add(body);
+        _found.Clear();
+    }
+
+    public void EnableCrumble()
+    {
+        if (!_enabledCrumble && _dust != null) _dust.Play();
+        _enabledCrumble = true;
+        BlockBlast.Release(_blocksAutoDestroyer);
+    }
+
+    public void OnCollidedWithInvincible(ITargetInInvincible.Info info)
+    {
+        EnableCrumble();
+        BlockBlast.Blast(_blocksAutoDestroyer, info);
+    }
+
+    protected override void Update()
+    {
+        if (_enabledCrumble) _blocksAutoDestroyer?.Update(Time.DeltaTime);
+    }
+}
