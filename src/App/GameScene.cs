@@ -13,8 +13,7 @@ public static class GameScene
     public static void Build()
     {
         var runtime = Runtime.Current;
-        if (AppOptions.Offline) PlatformInfo.ReachabilityOverride = NetworkReachability.NotReachable;
-        StandIns.Install(runtime);
+        var screens = ServicesBootstrap.Install(runtime, AppOptions.Offline);
         var made = SceneLoader.Load(runtime, Name);
         if (made.Count == 0)
         {
@@ -25,7 +24,25 @@ public static class GameScene
         foreach (var root in made)
             foreach (var hub in root.GetComponentsInChildren<SystemService>(true))
                 hub.ConfigureFromSettings();
-        if (AppOptions.Autoplay) PlayerBot.Attach(runtime);
+        if (AppOptions.Autoplay)
+        {
+            PlayerBot.Attach(runtime);
+            PlayerBot.ExtraTap = () => AdvertTap(screens);
+        }
+    }
+
+    /// <summary>Where a player would tap to get past a service screen: the advert's close button once it is offered.</summary>
+    static System.Numerics.Vector2? AdvertTap(ServiceScreens screens)
+    {
+        if (screens.Review.Shown)
+        {
+            screens.Review.Close(false);
+            return null;
+        }
+        var view = screens.HouseAd.View;
+        if (view == null || !view.CloseOffered || view.CloseButton == null) return null;
+        var rect = view.CloseButton.GetComponent<RectTransform>();
+        return rect != null ? rect.ScreenRect.Center : null;
     }
 
     /// <summary>The scene's game-flow component, if the game scene is loaded.</summary>

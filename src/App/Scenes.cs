@@ -7,6 +7,7 @@ public static class Scenes
     {
         ["Demo"] = DemoScene.Build,
         [GameScene.Name] = GameScene.Build,
+        [ServicesDemo.Name] = ServicesDemo.Build,
     };
 
     public static IEnumerable<string> Names => Builders.Keys;

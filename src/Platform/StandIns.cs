@@ -28,10 +28,13 @@ public sealed class StandIns
         Vibration = new VibrationStandIn(SettingsFile.Load(VibrationStandIn.FileName));
     }
 
-    /// <summary>Makes the stand-ins this runtime's outside services.</summary>
+    /// <summary>
+    /// Makes the stand-ins this runtime's outside services. Installing again gives back the same set:
+    /// the app's start-up and the services objects both ask, and two mediation services would show two adverts.
+    /// </summary>
     public static StandIns Install(Runtime runtime)
     {
-        var set = new StandIns(runtime);
+        var set = runtime.System(static r => new StandIns(r));
         runtime.MakeCurrent();
         var sdks = Sdks.Current;
         sdks.Mediation = set.Mediation;

@@ -398,6 +398,9 @@ internal sealed class ContentReader
         if (underlying != null) t = underlying;
 
         if (t == typeof(SceneObject) || typeof(Component).IsAssignableFrom(t)) return ReadObjectReference(v, t, path, field, setLater);
+        // An interface field (a view the logic talks to) takes a component that implements it.
+        if (t.IsInterface && v.ValueKind == JsonValueKind.Object && (v.TryGetProperty("ref", out _) || v.TryGetProperty("asset", out _)))
+            return ReadObjectReference(v, t, path, field, setLater);
         if (typeof(Asset).IsAssignableFrom(t)) return ReadAssetReference(v, t, path, field);
         if (t == typeof(string))
             return v.ValueKind == JsonValueKind.String ? v.GetString() : Fail(path, field, $"expected a string, found {Found(v)}");

@@ -22,12 +22,24 @@ internal sealed class Dispatcher
     /// <summary>Recomputes the active flags of an object's subtree and applies the callbacks that follow.</summary>
     public void RefreshHierarchy(SceneObject obj)
     {
-        bool active = obj.ComputeActiveInHierarchy();
-        obj.ActiveInHierarchyCache = active;
+        // The whole subtree's state first, so a parent's Awake/OnEnable already finds its active descendants.
+        UpdateActiveCache(obj);
+        RefreshComponents(obj);
+    }
+
+    static void UpdateActiveCache(SceneObject obj)
+    {
+        obj.ActiveInHierarchyCache = obj.ComputeActiveInHierarchy();
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++) UpdateActiveCache(children[i].Owner);
+    }
+
+    void RefreshComponents(SceneObject obj)
+    {
         var comps = obj.Components;
         for (int i = 0; i < comps.Count; i++) Refresh(comps[i]);
         var children = obj.Transform.Children;
-        for (int i = 0; i < children.Count; i++) RefreshHierarchy(children[i].Owner);
+        for (int i = 0; i < children.Count; i++) RefreshComponents(children[i].Owner);
     }
 
     /// <summary>Brings one component to the state its object and flag ask for.</summary>

@@ -13,8 +13,8 @@ public sealed class ConvexMeshCollider : Collider
     // Above this many points the hull is triangulated once instead of searching every point per query.
     const int PointCloudLimit = 300;
 
-    Vector3[] _points = Array.Empty<Vector3>();
-    Vector3 _min, _max;
+    [Serialized] Vector3[] _points = Array.Empty<Vector3>();
+    [Serialized] Vector3 _min, _max;
 
     /// <summary>The hull's points; assigning copies them.</summary>
     public Vector3[] Points

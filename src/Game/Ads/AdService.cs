@@ -54,10 +54,14 @@ public sealed class AdService : Behaviour
     string InterstitialId => adKeys?.MaxInterstitialAdUnitId ?? "";
     string RewardedId => adKeys?.MaxRewardedAdUnitId ?? "";
 
+    /// <summary>Supplies the emergency button when the scene gives none; the app's UI installs it.</summary>
+    public static Func<IEmergencyButton?>? EmergencyButtonProvider { get; set; }
+
     public IEnumerator CoStart(SystemService systemService, FirebaseWrapper firebase)
     {
         rewardedLoadTimer = Idle;
         this.systemService = systemService;
+        emergencyNextButton ??= EmergencyButtonProvider?.Invoke();
         emergencyNextButton?.SetClickAction(OnClickEmergencyNextButton);
         HideEmergencyButton();
         this.firebase = firebase;

@@ -15,6 +15,8 @@ public sealed partial class SystemService : Behaviour, IVibrator
 {
     public const string SaveDataKey = "Plenk.HyperCasual.SystemService.SaveData";
     public const string FpsViewPath = "Plenk/Prefabs/FpsView";
+    /// <summary>The debug menu's template when the scene sets none.</summary>
+    public const string DebugMenuPath = "Plenk/Prefabs/DebugMenu";
     public const string ServicesFileName = "services.json";
     const int MaxTracePieces = 8;
 
@@ -267,7 +269,7 @@ public sealed partial class SystemService : Behaviour, IVibrator
         {
             var obj = debugMenuTemplate != null
                 ? Instantiator.Instantiate(debugMenuTemplate, canvasTransform, false)
-                : new SceneObject("DebugMenu", canvasTransform);
+                : ServiceTemplates.Instantiate(DebugMenuPath, canvasTransform) ?? new SceneObject("DebugMenu", canvasTransform);
             debugMenu = obj.GetComponent<DebugMenuBase>() ?? obj.AddComponent<DebugMenuBase>();
             debugMenu.ManualStart(this);
         }

@@ -88,7 +88,7 @@ public class MotionModelTests
         var water = RunnerRig.Place("Gimmicks/Water", new Vector3(0, 0, 0)).GetComponent<Water>()!;
         rig.Player._water = water;
         float surface = water.GetSurface().onPoint.Y;
-        Assert.Equal(1.2f, surface, 4);
+        Assert.Equal(0.15f, surface, 4);
         rig.Body.Position = new Vector3(0, surface - depth, 0);
         rig.Body.Velocity = Vector3.Zero;
         rig.Runtime.Frame(RunnerRig.Step);
@@ -101,7 +101,7 @@ public class MotionModelTests
         var rig = Airborne(2);
         var water = RunnerRig.Place("Gimmicks/Water", Vector3.Zero).GetComponent<Water>()!;
         rig.Player._water = water;
-        rig.Body.Position = new Vector3(0, 1.2f - 0.1f, 0);
+        rig.Body.Position = new Vector3(0, 0.15f - 0.1f, 0);
         rig.Body.Velocity = new Vector3(0, -3, 5);
         rig.Runtime.Frame(RunnerRig.Step);
         // The lift of this step is applied first, then y is multiplied by 0.8 × dt.

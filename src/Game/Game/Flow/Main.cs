@@ -31,6 +31,8 @@ public partial class Main : Behaviour, IPointerObserver
     public SystemService? systemService;
     public SceneSetting? sceneSetting;
     public Camera? camera;
+    /// <summary>The follow-camera rig; each loaded level's runner carries it, and Main takes it back before the level goes.</summary>
+    public Transform? followCamera;
     LevelBundle? levelBundle;
     Level? level;
     int levelIndex;
@@ -338,6 +340,7 @@ public partial class Main : Behaviour, IPointerObserver
 
         if (level != null)
         {
+            followCamera?.SetParent(Transform, false);
             level.Owner.SetActive(false);
             level.Owner.Destroy();
             level = null;
@@ -349,6 +352,7 @@ public partial class Main : Behaviour, IPointerObserver
             Log.Warning("シーンに置いてあるレベルを使います。Resourcesからロードしません。");
             level = placed;
             level.Init(this, Slider);
+            AttachCamera();
             return;
         }
 
@@ -366,7 +370,13 @@ public partial class Main : Behaviour, IPointerObserver
         var copy = Instantiator.Instantiate(template, Transform, false);
         level = copy.GetComponent<Level>();
         level!.Init(this, Slider);
+        AttachCamera();
         firstLevel = false;
+    }
+
+    void AttachCamera()
+    {
+        if (followCamera != null && level?.player != null) followCamera.SetParent(level.player.Transform, false);
     }
 
     public void RunStart()
@@ -399,6 +409,9 @@ public partial class Main : Behaviour, IPointerObserver
         Log.Info("AppEvent: " + eventName);
         systemService?.SendAppEvent(eventName);
     }
+
+    /// <summary>Replaces the level list (tests and the debug menu's bundle switch).</summary>
+    internal void UseLevelBundle(LevelBundle bundle) => levelBundle = bundle;
 
     /// <summary>Keeps the analyser quiet about fields the flow sets but only scene tooling reads.</summary>
     internal bool FirstLevelPending => firstLevel;

@@ -30,6 +30,14 @@ public sealed class SkinSelectBox : Component, IPointerPressTarget, IPointerRele
     public ISkinLockCondition? SkinLockCondition => skinLockCondition;
     public bool ObtainedInitially => skinLockCondition is SkinLevelLockCondition { level: < 0 };
 
+    /// <summary>
+    /// The locked look's renderer. A prefab whose cover gets its renderer only when it comes alive
+    /// (a primitive shape) leaves the field empty; the child called "Case" is then used.
+    /// </summary>
+    public MeshRenderer? Cover => renderer ??= Transform.Find(CoverName)?.Owner.GetComponent<MeshRenderer>();
+
+    public const string CoverName = "Case";
+
     public void SetOnClicked(Action<int>? callback) => onClicked = callback;
 
     /// <summary>Whether a tap would do something (the screen decided what).</summary>
@@ -72,7 +80,8 @@ public sealed class SkinSelectBox : Component, IPointerPressTarget, IPointerRele
     /// <summary>Owned for good: the locked look goes and never comes back.</summary>
     public void SetOpen()
     {
-        if (renderer != null) renderer.Enabled = false;
+        var cover = Cover;
+        if (cover != null) cover.Enabled = false;
         canvas?.SetActive(false);
     }
 

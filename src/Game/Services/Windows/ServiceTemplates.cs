@@ -26,6 +26,7 @@ public static class ServiceTemplates
             case NoConnectionWindow.TemplatePath: obj.AddComponent<NoConnectionWindow>(); break;
             case GdprDialog.TemplatePath: obj.AddComponent<GdprDialog>(); break;
             case SystemService.FpsViewPath: obj.AddComponent<FpsView>(); break;
+            case SystemService.DebugMenuPath: obj.AddComponent<DebugMenuBase>(); break;
             default:
                 obj.Destroy();
                 Log.Error($"Service window template '{path}' is missing");

@@ -1,0 +1,65 @@
+using System.Numerics;
+using Plenk.HyperCasual;
+using SizeDash.Engine;
+
+namespace SizeDash.Platform;
+
+/// <summary>
+/// The way out of a stuck advert: the whole screen becomes a button, with a "Continue" pill so the
+/// player knows to tap.
+/// </summary>
+public sealed class EmergencyButtonView : IEmergencyButton, ServiceOverlay.IPart
+{
+    readonly ServiceOverlay _overlay;
+    SceneObject? _root;
+    Action? _onClick;
+    bool _shown;
+
+    public EmergencyButtonView(ServiceOverlay overlay)
+    {
+        _overlay = overlay;
+        overlay.Register(this);
+    }
+
+    public bool Shown => _shown;
+
+    public void SetClickAction(Action onClick) => _onClick = onClick;
+
+    public void Show()
+    {
+        _shown = true;
+        Ensure();
+        _root!.SetActive(true);
+    }
+
+    public void Hide()
+    {
+        _shown = false;
+        if (_root != null && !_root.IsDestroyed) _root.SetActive(false);
+    }
+
+    public void Restore()
+    {
+        _root = null;
+        if (_shown) Show();
+    }
+
+    /// <summary>A tap anywhere while it is up.</summary>
+    public void Press()
+    {
+        if (_shown) _onClick?.Invoke();
+    }
+
+    void Ensure()
+    {
+        if (_root != null && !_root.IsDestroyed) return;
+        _root = new SceneObject("EmergencyButton", _overlay[ServiceOverlay.Layer.Top]);
+        _root.AddComponent<RectTransform>().Stretch();
+        _root.AddComponent<Image>().Color = Color.Black.WithAlpha(0.35f);
+        _root.AddComponent<Button>().OnClick.AddListener(Press);
+        var pill = UiKit.Box(_root.Transform, "Pill", new Vector2(0.5f, 0), new Vector2(0, 420), new Vector2(560, 130), Color.White, 65);
+        pill.PointerTarget = false;
+        UiKit.Label(pill.Transform, "Text", "Continue  →", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560, 130), 56, UiKit.Ink);
+        _root.SetActive(false);
+    }
+}

@@ -1,0 +1,45 @@
+using Plenk.HyperCasual;
+using SizeDash.Engine;
+using SizeDash.Platform;
+
+namespace SizeDash.Tests.Flow;
+
+/// <summary>The real main scene, headless, with the desktop stand-ins and stored settings in memory.</summary>
+internal sealed class GameRig : IDisposable
+{
+    public Runtime Runtime { get; }
+    public Main Main { get; }
+    public PlayerBot? Bot { get; }
+    readonly string _dataDir;
+
+    public GameRig(Action? seedSettings = null, bool bot = true, float? fixedSize = null)
+    {
+        _dataDir = Path.Combine(Path.GetTempPath(), "sizedash-flow-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(_dataDir);
+        PlatformInfo.DataPath = _dataDir;
+        StoredSettings.UseInMemory();
+        seedSettings?.Invoke();
+        AbTests.ClearGlobal();
+        Graphics.Install(new HeadlessBackend(540, 960));
+        Runtime = new Runtime(headless: true);
+        InputSystem.For(Runtime);
+        RenderSystem.For(Runtime);
+        UiSystem.For(Runtime);
+        StandIns.Install(Runtime);
+        var made = SceneLoader.Load(Runtime, "Main");
+        foreach (var root in made)
+            foreach (var hub in root.GetComponentsInChildren<SystemService>(true)) hub.ConfigureFromSettings();
+        Main = made[0].GetComponentInChildren<Main>(true) ?? throw new InvalidOperationException("no Main in the scene");
+        if (bot) Bot = PlayerBot.Attach(Runtime, fixedSize);
+    }
+
+    /// <summary>Runs until the given number of attempts have been decided, or the frame budget is spent.</summary>
+    public bool RunAttempts(int decided, int maxFrames) =>
+        Runtime.RunUntil(() => Main.LevelsCompleted + Main.LevelsFailed >= decided, maxFrames);
+
+    public void Dispose()
+    {
+        StoredSettings.UseInMemory();
+        try { Directory.Delete(_dataDir, true); } catch (IOException) { }
+    }
+}

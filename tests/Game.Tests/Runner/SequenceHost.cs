@@ -1,0 +1,8 @@
+using SizeDash.Engine;
+
+namespace SizeDash.Game.Tests.Runner;
+
+/// <summary>Runs a test's sequences.</summary>
+sealed class SequenceHost : Behaviour
+{
+}
