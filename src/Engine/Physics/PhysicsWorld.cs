@@ -118,7 +118,6 @@ public sealed class PhysicsWorld
             ForgetShape(c);
             MarkDirty(c);
         }
-        // Keep the body's last motion before Jitter frees it: its handle is invalid once removed.
         body.KeepMotion();
         _world.Remove(body.Body);
         int slot = body.Slot, last = _bodies.Count - 1;

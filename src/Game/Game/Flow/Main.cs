@@ -36,7 +36,7 @@ public partial class Main : Behaviour, IPointerObserver
     LevelBundle? levelBundle;
     Level? level;
     int levelIndex;
-    int money;
+    internal int money;
     int coin;
     bool hasGachaNotification;
     bool pointerDown;
@@ -393,7 +393,14 @@ public partial class Main : Behaviour, IPointerObserver
 
     public void LevelReset() => level?.Death();
 
-    public void SetOverPanel(bool set) => mainUi?.mainPanel?.SetActiveOverPanel(set);
+    /// <summary>The last over-panel request, kept so a scene without a HUD can still be checked.</summary>
+    internal bool overPanel;
+
+    public void SetOverPanel(bool set)
+    {
+        overPanel = set;
+        mainUi?.mainPanel?.SetActiveOverPanel(set);
+    }
 
     public void AddMoney(int value, bool save)
     {
