@@ -13,6 +13,8 @@ public class BlockWall : Behaviour, ITargetInInvincible
 
     internal OutOfSightViewsAutoDestroyer<RigidBody>? BlocksAutoDestroyer => _blocksAutoDestroyer;
     public bool EnabledCrumble => _enabledCrumble;
+    internal bool crumbled => _enabledCrumble;
+    internal bool initialized => _blocksAutoDestroyer != null;
 
     public void Initialize(Camera? mainCamera)
     {

@@ -12,6 +12,11 @@ public class TextureBlockWall : Behaviour, ITargetInInvincible
 
     public SceneObject? dummyWall;
     [Serialized] internal MeshRenderer? _blockTemplate;
+    /// <summary>
+    /// The template as an object, for templates whose renderer is made when a copy comes alive
+    /// (a data-described shape); used when <see cref="_blockTemplate"/> is not set.
+    /// </summary>
+    [Serialized] internal SceneObject? _blockTemplateObject;
     [Serialized] internal Transform? _blockRoot;
     public List<Texture2D> stageTextureList = new();
     [Serialized] internal Texture2D? _stageTexture;
@@ -51,14 +56,14 @@ public class TextureBlockWall : Behaviour, ITargetInInvincible
 
     void CreateBlocks()
     {
-        if (_blockRoot == null || _blockTemplate == null)
+        var template = _blockTemplate != null ? _blockTemplate.Owner : _blockTemplateObject;
+        if (_blockRoot == null || template == null)
         {
             Log.Warning($"[TextureBlockWall] {Owner.Path}: block root or template missing");
             return;
         }
         for (int i = _blockRoot.ChildCount - 1; i >= 0; i--) _blockRoot.GetChild(i).Owner.Destroy();
         float s = _wallWidth / PanelX;
-        var template = _blockTemplate.Owner;
         template.Transform.LocalScale = new Vector3(s);
         if (_stageTexture == null) return;
 
@@ -73,7 +78,13 @@ public class TextureBlockWall : Behaviour, ITargetInInvincible
                 var block = Instantiator.Instantiate(template, BlockPosition(x, y, size), Quaternion.Identity, _blockRoot);
                 block.SetActive(true);
                 block.Transform.Rotation = rootRotation;
-                var renderer = block.GetComponent<MeshRenderer>()!;
+                var renderer = block.GetComponent<MeshRenderer>();
+                if (renderer == null)
+                {
+                    Log.Warning($"[TextureBlockWall] {Owner.Path}: the block template draws nothing");
+                    block.Destroy();
+                    return;
+                }
                 var material = renderer.Material;
                 material.Color = pixel;
                 material.SetColor(EmissionColorTag, Scale(pixel, _emissionIntensity));
