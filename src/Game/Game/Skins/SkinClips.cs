@@ -29,7 +29,7 @@ public static class SkinClips
     public static readonly AnimationClip LoseClip = new(Lose, Held, false, PoseLose);
     public static readonly AnimationClip WinClip = new(Win, 0.7f, true, PoseWin);
 
-    /// <summary>Gives an animator the skin states: standing until "Run" turns on, then the run cycle.</summary>
+    /// <summary>Gives an animator the skin states: standing until "Run" turns on (even before the first frame), then the run cycle.</summary>
     public static void Install(Animator animator)
     {
         animator.AddState(Idle, IdleClip);
@@ -39,7 +39,7 @@ public static class SkinClips
         animator.AddState(Lose, LoseClip);
         animator.AddState(Win, WinClip);
         animator.DefaultState = Idle;
-        animator.AddTransition(Idle, Run, RunParameter, true);
+        animator.AddTransition(null, Run, RunParameter, true);
         animator.AddTransition(null, Idle, RunParameter, false);
     }
 

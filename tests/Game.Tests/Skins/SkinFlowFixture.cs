@@ -1,0 +1,56 @@
+using System.Reflection;
+using Plenk.HyperCasual;
+using SizeDash.Engine;
+using SizeDash.Tests.Services;
+
+namespace SizeDash.Tests.Skins;
+
+/// <summary>A game-flow root that does not start the level cycle, so the skin flows can be driven alone.</summary>
+public sealed class IdleMain : Main
+{
+    protected override void Start() { }
+}
+
+/// <summary>
+/// The services over the desktop stand-ins, a <see cref="Main"/> holding a skin screen with a
+/// strip of tiles built in code, and the UI root that opens and closes it.
+/// </summary>
+public sealed class SkinFlowFixture : IDisposable
+{
+    public readonly ServiceRig Services;
+    public readonly IdleMain Main;
+    public readonly SkinView View;
+    public readonly MainUi Ui;
+    public readonly Transform Strip;
+    public readonly List<SkinSelectBox> Tiles = new();
+
+    public SkinFlowFixture(params ISkinLockCondition?[] conditions)
+    {
+        Services = new ServiceRig().Build().Start();
+        Main = new SceneObject("Main").AddComponent<IdleMain>();
+        var screen = new SceneObject("SkinSelect");
+        View = screen.AddComponent<SkinView>();
+        View.main = Main;
+        Strip = new SceneObject("Strip", screen.Transform).Transform;
+        View.skinSelectParent = Strip;
+        var catalogue = new SceneObject("Boxes", Strip).AddComponent<SkinSelectBoxes>();
+        for (int i = 0; i < conditions.Length; i++) Tiles.Add(SkinCatalogueTests.Tile(i, conditions[i], catalogue.Transform, i * 1.5f));
+        catalogue.List.AddRange(Tiles);
+        View.boxes = catalogue;
+        Ui = new SceneObject("MainUi").AddComponent<MainUi>();
+        Ui.skinSelect = View;
+        Main.mainUi = Ui;
+        Set("adUseCase", new AdUseCase(Services.Hub));
+        View.Initialize();
+    }
+
+    public void Set(string field, object? value) =>
+        typeof(Main).GetField(field, BindingFlags.Instance | BindingFlags.NonPublic)!.SetValue(Main, value);
+
+    public void Call(string method, params object[] args) =>
+        typeof(Main).GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic)!.Invoke(Main, args);
+
+    public int LevelIndex { set => Set("levelIndex", value); }
+
+    public void Dispose() => Services.Dispose();
+}
