@@ -124,7 +124,11 @@ public sealed class MainUi : Behaviour
     public IEnumerator CoOpenGachaWindow(GachaWindow.CanPlayRewardAd canPlayRewardAd, GachaWindow.CoPlayReward coPlayReward,
         GachaWindow.GetPlayerCoin getPlayerCoin, GachaWindow.GetCapsule getCapsule)
     {
-        if (gachaWindow == null) yield break;
+        if (gachaWindow == null || capsuleToyView == null)
+        {
+            Log.Warning("The gacha window or its capsule machine view is not set on the UI root; not opening it");
+            yield break;
+        }
         moneyParent?.Owner.SetActive(false);
         mainPanel?.SetActive(false);
         yield return gachaWindow.CoOpen(canPlayRewardAd, coPlayReward, getPlayerCoin, getCapsule);
@@ -134,7 +138,11 @@ public sealed class MainUi : Behaviour
 
     public IEnumerator CoOpenObtainedItemWindow()
     {
-        if (obtainedItemWindow == null) yield break;
+        if (obtainedItemWindow == null || itemViewer == null)
+        {
+            Log.Warning("The obtained-item window or its item viewer is not set on the UI root; not opening it");
+            yield break;
+        }
         mainPanel?.SetActive(false);
         yield return obtainedItemWindow.CoOpen();
         mainPanel?.SetActive(true);
