@@ -23,6 +23,11 @@ public sealed class HudTests
         Assert.False(panel.CloseSkinButton!.Owner.ActiveSelf);
         Assert.False(Field<SceneObject>(ui.obtainedSkinWindow!, "root").ActiveSelf);
         Assert.False(Field<SceneObject>(ui.tutorialPanel!, "_blackShield").ActiveSelf);
+        // The gacha's windows sit in the HUD, closed; their 3D viewers come from the scene.
+        Assert.NotNull(ui.gachaWindow);
+        Assert.NotNull(ui.obtainedItemWindow);
+        Assert.False(Field<SceneObject>(ui.gachaWindow!, "_root").ActiveSelf);
+        Assert.False(Field<SceneObject>(ui.obtainedItemWindow!, "_root").ActiveSelf);
         Assert.Equal(1f, ui.slider!.MinValue);
         Assert.Equal(12f, ui.slider.MaxValue);
         Assert.Equal(PraiseWords, ui.niceText!.niceList);
@@ -143,6 +148,7 @@ public sealed class HudTests
         Assert.Equal(MathF.Round(rt.AnchoredPosition.X), rt.AnchoredPosition.X);
         Assert.Contains(copy.GetComponent<Text>()!.Value, PraiseWords);
         Assert.False(ui.niceText!.Owner.ActiveSelf);
+        Assert.True(copy.Transform.GetSiblingIndex() < ui.Owner.GetComponentInChildren<PauseScreen>()!.Transform.GetSiblingIndex(), "windows stay on top of praise");
 
         rig.Run(1f);
         Assert.True(rt.AnchoredPosition.Y > 230);

@@ -70,6 +70,8 @@ public sealed class MainUi : Behaviour
     {
         if (niceText == null) return;
         var copy = Instantiator.Instantiate(niceText.Owner, Transform);
+        // Drawn where the template sits, so windows and the pause screen stay on top of it.
+        if (niceText.Transform.Parent == Transform) copy.Transform.SetSiblingIndex(niceText.Transform.GetSiblingIndex() + 1);
         float x = SharedRandom.Range(-50, 50);
         var rt = copy.GetComponent<RectTransform>();
         if (rt != null) rt.AnchoredPosition = new Vector2(x, 230);
