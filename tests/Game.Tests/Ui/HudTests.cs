@@ -13,6 +13,23 @@ public sealed class HudTests
         (T)owner.GetType().GetField(name, System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance)!.GetValue(owner)!;
 
     [Fact]
+    public void The_hud_prefab_loads_without_a_single_content_issue()
+    {
+        var issues = new List<ContentIssue>();
+        void Collect(ContentIssue i) => issues.Add(i);
+        Assets.IssueReported += Collect;
+        try
+        {
+            Assets.ClearCache();
+            var rig = new HudRig();
+            rig.LoadHud();
+            rig.Step(2);
+        }
+        finally { Assets.IssueReported -= Collect; }
+        Assert.Empty(issues);
+    }
+
+    [Fact]
     public void After_initialising_every_window_is_closed_and_the_panel_buttons_hidden()
     {
         var rig = new HudRig();
