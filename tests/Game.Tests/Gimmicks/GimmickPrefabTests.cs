@@ -45,10 +45,11 @@ public class GimmickPrefabTests
     {
         using var w = new GimmickWorld();
         var issues = new List<string>();
+        int exceptionsBefore = Log.ExceptionCount;
         Place(w, path, Vector3.Zero, issues);
         w.Runtime.RunFrames(10);
         Assert.Empty(issues);
-        Assert.Equal(0, Log.ExceptionCount);
+        Assert.Equal(exceptionsBefore, Log.ExceptionCount);
     }
 
     [Fact]

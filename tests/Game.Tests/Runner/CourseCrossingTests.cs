@@ -1,5 +1,6 @@
 using System.Numerics;
 using SizeDash.Engine;
+using SizeDash.Tests;
 using Xunit;
 
 namespace SizeDash.Game.Tests.Runner;
@@ -16,7 +17,7 @@ public class CourseCrossingTests
         slider.MinValue = 1;
         slider.MaxValue = 12;
         slider.Value = 4;
-        main = new SceneObject("Main").AddComponent<Main>();
+        main = new SceneObject("Main").AddComponent<IdleMain>();
         level.Init(main, slider);
         return level;
     }

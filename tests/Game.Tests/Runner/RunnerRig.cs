@@ -1,5 +1,6 @@
 using System.Numerics;
 using SizeDash.Engine;
+using SizeDash.Tests;
 
 namespace SizeDash.Game.Tests.Runner;
 
@@ -30,7 +31,7 @@ sealed class RunnerRig
         Slider.MaxValue = 12;
         Slider.Value = size;
 
-        Main = new SceneObject("Main").AddComponent<Main>();
+        Main = new SceneObject("Main").AddComponent<IdleMain>();
         var levelObj = new SceneObject("Level");
         Level = levelObj.AddComponent<Level>();
 

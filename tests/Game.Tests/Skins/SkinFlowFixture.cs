@@ -1,15 +1,10 @@
 using System.Reflection;
 using Plenk.HyperCasual;
 using SizeDash.Engine;
+using SizeDash.Tests;
 using SizeDash.Tests.Services;
 
 namespace SizeDash.Tests.Skins;
-
-/// <summary>A game-flow root that does not start the level cycle, so the skin flows can be driven alone.</summary>
-public sealed class IdleMain : Main
-{
-    protected override void Start() { }
-}
 
 /// <summary>
 /// The services over the desktop stand-ins, a <see cref="Main"/> holding a skin screen with a
