@@ -15,15 +15,15 @@ internal sealed class GachaScene : IDisposable
     public MainUi Ui => Rig.Main.mainUi!;
     public GachaWindow Window => Ui.gachaWindow!;
 
-    public GachaScene(int levelIndex, int coins, params int[] ownedSkins)
+    public GachaScene(int levelIndex, int coins, int[]? ownedSkins = null, bool tutorialDone = true)
     {
         Rig = new GameRig(() =>
         {
             GachaFeature.SetStored(true);
             StoredSettings.SetInt(Main.levelIndexKey, levelIndex);
             StoredSettings.SetInt(Main.CoinKey, coins);
-            StoredSettings.SetInt(Main.TutorialGachaKey, 1);
-            foreach (var id in ownedSkins) StoredSettings.SetInt(string.Format(Main.GetSkinKeyFormat, id), 1);
+            if (tutorialDone) StoredSettings.SetInt(Main.TutorialGachaKey, 1);
+            foreach (var id in ownedSkins ?? Array.Empty<int>()) StoredSettings.SetInt(string.Format(Main.GetSkinKeyFormat, id), 1);
         }, bot: false);
         InputSystem.For(Rig.Runtime).Source = Pointer;
         var ui = Rig.Main.mainUi ?? throw new InvalidOperationException("no UI root");
