@@ -36,6 +36,9 @@ public static class HudPrefab
         var money = Money(root, out var moneyText);
         var praise = Praise(root);
         var obtained = ObtainedSkin(root);
+        // The gacha's own windows, laid out by their prefabs; their 3D viewers live in the scene.
+        var gacha = new PrefabNode("GachaWindow", root) { Prefab = "Gacha/GachaWindow" };
+        var obtainedItem = new PrefabNode("ObtainedItemWindow", root) { Prefab = "Gacha/ObtainedItemWindow" };
         var tutorial = Tutorial(root);
         Pause(root);
 
@@ -68,6 +71,8 @@ public static class HudPrefab
                 ["moneyText"] = moneyText.Ref("Text"),
                 ["mainPanel"] = panel.Ref("MainPanel"),
                 ["obtainedSkinWindow"] = obtained.Ref("ObtainedSkinWindow"),
+                ["gachaWindow"] = gacha.Ref("GachaWindow"),
+                ["obtainedItemWindow"] = obtainedItem.Ref("ObtainedItemWindow"),
                 ["tutorialPanel"] = tutorial.Ref("TutorialPanel"),
             });
         return new JsonObject { ["format"] = 1, ["objects"] = new JsonArray(root.ToJson()) };
@@ -443,7 +448,7 @@ public static class HudPrefab
 
     static JsonObject Stretch(float inset = 0) => new()
     {
-        ["$type"] = "RectTransform", ["AnchorMin"] = V(0, 0), ["AnchorMax"] = V(1, 1), ["SizeDelta"] = V(-2 * inset, -2 * inset),
+        ["$type"] = "RectTransform", ["AnchorMin"] = V(0, 0), ["AnchorMax"] = V(1, 1), ["SizeDelta"] = inset == 0 ? V(0, 0) : V(-2 * inset, -2 * inset),
     };
 
     static JsonObject Band(float from, float to) => new()

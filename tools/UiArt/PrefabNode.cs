@@ -12,6 +12,8 @@ public sealed class PrefabNode
     public PrefabNode? Parent { get; }
     public bool Active { get; set; } = true;
     public float? Scale { get; set; }
+    /// <summary>When set, the object is a placed copy of this prefab.</summary>
+    public string? Prefab { get; set; }
 
     public PrefabNode(string name, PrefabNode? parent)
     {
@@ -37,7 +39,9 @@ public sealed class PrefabNode
 
     public JsonObject ToJson()
     {
-        var o = new JsonObject { ["name"] = Name };
+        var o = new JsonObject();
+        if (Prefab != null) o["prefab"] = Prefab;
+        o["name"] = Name;
         if (!Active) o["active"] = false;
         if (Scale is float s) o["scale"] = s;
         if (_components.Count > 0)

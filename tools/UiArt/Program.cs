@@ -37,7 +37,7 @@ public static class Program
             Console.WriteLine($"wrote {path} ({png.Length} bytes)");
         }
         var prefabPath = Path.Combine(Path.GetDirectoryName(outDir)!, "MainUi.json");
-        var json = HudPrefab.Build().ToJsonString(new System.Text.Json.JsonSerializerOptions { WriteIndented = true }) + "\n";
+        var json = CompactNumberArrays(HudPrefab.Build().ToJsonString(new System.Text.Json.JsonSerializerOptions { WriteIndented = true })) + "\n";
         if (check)
         {
             if (!File.Exists(prefabPath) || File.ReadAllText(prefabPath) != json) { Console.WriteLine($"differs: {prefabPath}"); differences++; }
@@ -49,6 +49,13 @@ public static class Program
         }
         return differences == 0 ? 0 : 1;
     }
+
+    /// <summary>Puts short arrays of numbers ([x, y] vectors) on one line, so the layout reads at a glance.</summary>
+    static string CompactNumberArrays(string json) =>
+        System.Text.RegularExpressions.Regex.Replace(
+        System.Text.RegularExpressions.Regex.Replace(json, @"\{\s*(""(?:ref|asset)"": ""[^""]*"")(?:,\s*(""component"": ""[^""]*""))?\s*\}",
+            m => "{ " + m.Groups[1].Value + (m.Groups[2].Success ? ", " + m.Groups[2].Value : "") + " }"), @"\[\s*(-?[0-9.eE+-]+(?:,\s*-?[0-9.eE+-]+)*)\s*\]",
+            m => "[" + System.Text.RegularExpressions.Regex.Replace(m.Groups[1].Value, @",\s*", ", ") + "]");
 
     static string? DefaultOutput()
     {

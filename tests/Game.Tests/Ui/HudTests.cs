@@ -13,6 +13,23 @@ public sealed class HudTests
         (T)owner.GetType().GetField(name, System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance)!.GetValue(owner)!;
 
     [Fact]
+    public void The_hud_prefab_loads_without_a_single_content_issue()
+    {
+        var issues = new List<ContentIssue>();
+        void Collect(ContentIssue i) => issues.Add(i);
+        Assets.IssueReported += Collect;
+        try
+        {
+            Assets.ClearCache();
+            var rig = new HudRig();
+            rig.LoadHud();
+            rig.Step(2);
+        }
+        finally { Assets.IssueReported -= Collect; }
+        Assert.Empty(issues);
+    }
+
+    [Fact]
     public void After_initialising_every_window_is_closed_and_the_panel_buttons_hidden()
     {
         var rig = new HudRig();
@@ -23,6 +40,11 @@ public sealed class HudTests
         Assert.False(panel.CloseSkinButton!.Owner.ActiveSelf);
         Assert.False(Field<SceneObject>(ui.obtainedSkinWindow!, "root").ActiveSelf);
         Assert.False(Field<SceneObject>(ui.tutorialPanel!, "_blackShield").ActiveSelf);
+        // The gacha's windows sit in the HUD, closed; their 3D viewers come from the scene.
+        Assert.NotNull(ui.gachaWindow);
+        Assert.NotNull(ui.obtainedItemWindow);
+        Assert.False(Field<SceneObject>(ui.gachaWindow!, "_root").ActiveSelf);
+        Assert.False(Field<SceneObject>(ui.obtainedItemWindow!, "_root").ActiveSelf);
         Assert.Equal(1f, ui.slider!.MinValue);
         Assert.Equal(12f, ui.slider.MaxValue);
         Assert.Equal(PraiseWords, ui.niceText!.niceList);
@@ -143,6 +165,7 @@ public sealed class HudTests
         Assert.Equal(MathF.Round(rt.AnchoredPosition.X), rt.AnchoredPosition.X);
         Assert.Contains(copy.GetComponent<Text>()!.Value, PraiseWords);
         Assert.False(ui.niceText!.Owner.ActiveSelf);
+        Assert.True(copy.Transform.GetSiblingIndex() < ui.Owner.GetComponentInChildren<PauseScreen>()!.Transform.GetSiblingIndex(), "windows stay on top of praise");
 
         rig.Run(1f);
         Assert.True(rt.AnchoredPosition.Y > 230);

@@ -70,6 +70,8 @@ public sealed class MainUi : Behaviour
     {
         if (niceText == null) return;
         var copy = Instantiator.Instantiate(niceText.Owner, Transform);
+        // Drawn where the template sits, so windows and the pause screen stay on top of it.
+        if (niceText.Transform.Parent == Transform) copy.Transform.SetSiblingIndex(niceText.Transform.GetSiblingIndex() + 1);
         float x = SharedRandom.Range(-50, 50);
         var rt = copy.GetComponent<RectTransform>();
         if (rt != null) rt.AnchoredPosition = new Vector2(x, 230);
@@ -124,7 +126,11 @@ public sealed class MainUi : Behaviour
     public IEnumerator CoOpenGachaWindow(GachaWindow.CanPlayRewardAd canPlayRewardAd, GachaWindow.CoPlayReward coPlayReward,
         GachaWindow.GetPlayerCoin getPlayerCoin, GachaWindow.GetCapsule getCapsule)
     {
-        if (gachaWindow == null) yield break;
+        if (gachaWindow == null || capsuleToyView == null)
+        {
+            Log.Warning("The gacha window or its capsule machine view is not set on the UI root; not opening it");
+            yield break;
+        }
         moneyParent?.Owner.SetActive(false);
         mainPanel?.SetActive(false);
         yield return gachaWindow.CoOpen(canPlayRewardAd, coPlayReward, getPlayerCoin, getCapsule);
@@ -134,7 +140,11 @@ public sealed class MainUi : Behaviour
 
     public IEnumerator CoOpenObtainedItemWindow()
     {
-        if (obtainedItemWindow == null) yield break;
+        if (obtainedItemWindow == null || itemViewer == null)
+        {
+            Log.Warning("The obtained-item window or its item viewer is not set on the UI root; not opening it");
+            yield break;
+        }
         mainPanel?.SetActive(false);
         yield return obtainedItemWindow.CoOpen();
         mainPanel?.SetActive(true);
