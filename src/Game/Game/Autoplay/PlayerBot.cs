@@ -73,6 +73,13 @@ public sealed class PlayerBot : Behaviour
         var level = _main.CurrentLevel;
         if (level != _level) OnNewLevel(level);
 
+        // An advert can stay over the game after its slot is over: close it whenever its button is offered.
+        if (_lastTapAny >= 0.4f && ExtraTap?.Invoke() is Vector2 close)
+        {
+            Tap(close);
+            return;
+        }
+
         if (_main.WaitingForLevel && _level != null && !_level.Completed && !_level.Dead)
         {
             SteerSize();
@@ -201,7 +208,6 @@ public sealed class PlayerBot : Behaviour
     void TapThroughWindows()
     {
         if (_lastTapAny < 0.4f) return;
-        if (ExtraTap?.Invoke() is Vector2 p) { Tap(p); return; }
         var target = FindWindowButton();
         if (target != null) Tap(target.ScreenRect.Center);
     }

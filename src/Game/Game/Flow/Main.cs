@@ -205,6 +205,7 @@ public partial class Main : Behaviour, IPointerObserver
             yield break;
         }
 
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"Level {levelIndex + 1} ({level.Owner.Name}) ready"));
         level.player?.ChangeSkin(StoredSettings.GetInt(CurrentSkinIdKey, 0));
 
         money = StoredSettings.GetInt(MoneyKey, 0);
