@@ -56,7 +56,7 @@ def write(path, data):
         json.dump(data, f, indent=1)
 
 
-def dust(name="Dust", color=[0.97, 0.89, 0.76, 0.8]):
+def dust(name="Dust", color=[1, 0.97, 0.9, 0.75]):
     return obj(name, [0, 0.5, -0.3], [{
         "$type": "ParticleSystem", "PlayOnAwake": False, "Loop": False, "Duration": 0.6,
         "StartBurst": 60, "EmissionRate": 0, "StartLifetimeMin": 0.8, "StartLifetimeMax": 1.6,
@@ -78,7 +78,7 @@ def block_wall():
             y = round(0.25 + 0.55 * j, 3)
             blocks.append(obj(f"Block_{i}_{j}", [x, y, 0], [
                 shape("Box", [0.5, 0.5, 0.5], BRICKS[(i + j) % 2]),
-                box_collider([0.5, 0.5, 0.5]), body(1.0, kinematic=True)]))
+                box_collider([0.5, 0.5, 0.5]), body(2.5, kinematic=True)]))
     return prefab(obj("BlockWall", components=[
         box_collider([5.8, 11.2, 1.0], [0, 5.6, -0.6], trigger=True),
         {"$type": "BlockWall", "_dust": {"ref": "BlockWall/Dust", "component": "ParticleSystem"}}],
@@ -100,14 +100,14 @@ def texture_wall():
             # Stands in the picture's place in editors and in case no picture can be read.
             obj("Dummy", [0, 5.5, 0], [shape("Box", [5.45, 11, 0.5], "#E0E0E0"), box_collider([5.45, 11, 0.5])]),
             obj("BlockTemplate", active=False, comps=[
-                shape("Box", [1, 1, 1], "#FFFFFF"), box_collider([1, 1, 1]), body(1.0, kinematic=True)]),
+                shape("Box", [1, 1, 1], "#FFFFFF"), box_collider([1, 1, 1]), body(2.5, kinematic=True)]),
             obj("BlockRoot", [0.125, 0, 0]),
             dust()]))
 
 
 # ---- cut objects and needles ----
 
-def cut_object(name, kind, size, rotation, color, line, mass=0.1):
+def cut_object(name, kind, size, rotation, color, line, mass=8.0):
     return prefab(obj(name, rotation=rotation, components=[
         shape(kind, size, color),
         box_collider(size),
@@ -299,6 +299,14 @@ def dining_table():
         box_collider([6.6, 3, 4.2], [0, 1.5, 0], trigger=True),
         {"$type": "DiningTable", "_peopleRoot": {"ref": "DiningTable/People"}, "_propRoot": {"ref": "DiningTable/Props"}}],
         children=[obj("Table", children=table + chairs), obj("People", children=people), obj("Props", children=props)]))
+
+
+def particle_material(name, comment, emission):
+    path = os.path.join(ROOT, "Gimmicks", "Effects", name + ".mat")
+    os.makedirs(os.path.dirname(path), exist_ok=True)
+    with open(path, "w") as f:
+        f.write(f'// {comment}\n'
+                f'{{ "shader": "Particle", "transparent": true, "colors": {{ "_BaseColor": "#FFFFFF", "_EmissionColor": "{emission}" }} }}\n')
 
 
 def cap_material():

@@ -16,8 +16,10 @@ public class CutObjectCollidedWithInvincible : Behaviour, ITargetInInvincible
     [Serialized] internal float _mass = 0.1f;
     public bool cut;
 
-    /// <summary>Every piece made by the last hit, the object itself first.</summary>
-    internal readonly List<RigidBody> Pieces = new();
+    [NonSerialized] readonly List<RigidBody> _pieces = new();
+
+    /// <summary>Every piece made by the hit, the object itself first.</summary>
+    public IReadOnlyList<RigidBody> Pieces => _pieces;
 
     public void OnCollidedWithInvincible(ITargetInInvincible.Info info)
     {
@@ -31,10 +33,10 @@ public class CutObjectCollidedWithInvincible : Behaviour, ITargetInInvincible
         float length = Vector3.Distance(a, b);
         var u = MathUtil.SafeNormalize(b - a);
 
-        Pieces.Clear();
+        _pieces.Clear();
         var own = SetupPhysics(Owner, _mass);
         AddForce(own, info.forward);
-        Pieces.Add(own);
+        _pieces.Add(own);
 
         int n = SharedRandom.Range(_minCutCount, _maxCutCount + 1);
         if (n < 1) return;
@@ -54,7 +56,7 @@ public class CutObjectCollidedWithInvincible : Behaviour, ITargetInInvincible
             var piece = result.Value.Piece.Owner;
             var body = SetupPhysics(piece, _mass);
             AddForce(body, info.forward);
-            Pieces.Add(body);
+            _pieces.Add(body);
             current = piece;
         }
     }

@@ -13,6 +13,8 @@ public class BlockWall : Behaviour, ITargetInInvincible
 
     internal OutOfSightViewsAutoDestroyer<RigidBody>? BlocksAutoDestroyer => _blocksAutoDestroyer;
     public bool EnabledCrumble => _enabledCrumble;
+    /// <summary>Blocks still tracked (not yet removed out of sight).</summary>
+    public int BlocksLeft => _blocksAutoDestroyer?.aliveViews.Count ?? 0;
     internal bool crumbled => _enabledCrumble;
     internal bool initialized => _blocksAutoDestroyer != null;
 

@@ -32,6 +32,8 @@ public class TextureBlockWall : Behaviour, ITargetInInvincible
 
     internal OutOfSightViewsAutoDestroyer<RigidBody>? BlocksAutoDestroyer => _blocksAutoDestroyer;
     public bool EnabledCrumble => _enabledCrumble;
+    /// <summary>Blocks still tracked (not yet removed out of sight).</summary>
+    public int BlocksLeft => _blocksAutoDestroyer?.aliveViews.Count ?? 0;
     int PanelX => (int)_panelSize.X;
     int PanelY => (int)_panelSize.Y;
 
