@@ -46,6 +46,8 @@ public sealed class GachaWindow : Component
     public SceneObject? GrayOverlayOnCoinButton => _grayOverlayOnCoinButton;
     public SceneObject? GrayOverlayOnRewardButton => _grayOverlayOnRewardButton;
     public string CoinCountText => _coinCount?.Value ?? "";
+    /// <summary>Open, no show playing and the buttons faded fully back in: a press now reaches them.</summary>
+    public bool AcceptsPresses => IsOpen && !IsDrawing && (_uiRoot == null || _uiRoot.Alpha >= 0.999f);
 
     public void Initialize(CapsuleToyView capsuleToyView)
     {
