@@ -80,10 +80,20 @@ public class GimmickPrefabTests
         w.Runtime.RunFrames(5);
         var animator = o.GetComponentInChildren<Animator>()!;
         Assert.Equal(PeopleClips.Sit, animator.CurrentState);
+        var joints = o.GetComponentsInChildren<BallJoint>();
+        Assert.Equal(4 * 5, joints.Length);
+        Assert.All(joints, j => Assert.False(j.IsConnected)); // animated: no joints
         table.OnCollision();
-        w.Runtime.RunFrames(30);
+        w.Runtime.RunFrames(60);
         Assert.All(table._props, p => Assert.False(p.IsKinematic));
         Assert.False(animator.Enabled);
+        // Limp, the limbs stay on the body: each joint holds its bone's pivot at the hips' attachment point.
+        Assert.All(joints, j =>
+        {
+            Assert.True(j.IsConnected);
+            var hips = j.connectedBody!.Transform;
+            Assert.True(Vector3.Distance(hips.Position, j.Transform.Position) < 1.2f, $"{j.Owner.Path} drifted off");
+        });
     }
 
     [Fact]
