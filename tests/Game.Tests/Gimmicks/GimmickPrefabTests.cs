@@ -44,11 +44,13 @@ public class GimmickPrefabTests
     public void Loads_without_content_issues_and_runs(string path)
     {
         using var w = new GimmickWorld();
+        int exceptions = Log.ExceptionCount;
+        Assets.ClearCache(); // every file reports its problems afresh
         var issues = new List<string>();
         Place(w, path, Vector3.Zero, issues);
         w.Runtime.RunFrames(10);
         Assert.Empty(issues);
-        Assert.Equal(0, Log.ExceptionCount);
+        Assert.Equal(exceptions, Log.ExceptionCount);
     }
 
     [Fact]
