@@ -66,6 +66,9 @@ def dust(name="Dust", color=[1, 0.97, 0.9, 0.75]):
 
 
 # ---- walls ----
+# Debris sits on the Knocked layer: it tumbles against the course, cars and itself but never trips a
+# runner. What stops a runner at a wall is its stop trigger; the wall roots keep layer 0 so their
+# contact triggers still meet runners.
 
 BRICKS = ["#FF8A80", "#FFB199"]
 
@@ -76,7 +79,7 @@ def block_wall():
         for i in range(10):
             x = round((i - 4.5) * 0.55, 3)
             y = round(0.25 + 0.55 * j, 3)
-            blocks.append(obj(f"Block_{i}_{j}", [x, y, 0], [
+            blocks.append(obj(f"Block_{i}_{j}", [x, y, 0], layer=KNOCKED, comps=[
                 shape("Box", [0.5, 0.5, 0.5], BRICKS[(i + j) % 2]),
                 box_collider([0.5, 0.5, 0.5]), body(2.5, kinematic=True)]))
     return prefab(obj("BlockWall", components=[
@@ -99,7 +102,7 @@ def texture_wall():
         children=[
             # Stands in the picture's place in editors and in case no picture can be read.
             obj("Dummy", [0, 5.5, 0], [shape("Box", [5.45, 11, 0.5], "#E0E0E0"), box_collider([5.45, 11, 0.5])]),
-            obj("BlockTemplate", active=False, comps=[
+            obj("BlockTemplate", active=False, layer=KNOCKED, comps=[
                 shape("Box", [1, 1, 1], "#FFFFFF"), box_collider([1, 1, 1]), body(2.5, kinematic=True)]),
             obj("BlockRoot", [0.125, 0, 0]),
             dust()]))
@@ -126,7 +129,7 @@ def needles():
     for ring, (count, tilt, height) in enumerate([(8, 60, 0.9), (6, 30, 1.2), (1, 0, 1.4)]):
         for n in range(count):
             yaw = 360 / count * n + ring * 20
-            parts.append(obj(f"Needle{k}", [0, 0.9, 0], rotation=[tilt, yaw, 0], comps=[
+            parts.append(obj(f"Needle{k}", [0, 0.9, 0], rotation=[tilt, yaw, 0], layer=KNOCKED, comps=[
                 {"$type": "Needle",
                  "_collider": {"ref": f"Needles/Needle{k}", "component": "BoxCollider"},
                  "_rigidbody": {"ref": f"Needles/Needle{k}", "component": "RigidBody"}},
@@ -156,7 +159,7 @@ def car(color="#4FC3F7"):
                   comps=[shape("Cylinder", [0.7, 0.3, 0.7], "#2E2A3A")])
               for i, (sx, sz) in enumerate([(-1, -1), (1, -1), (-1, 1), (1, 1)])]
     return prefab(obj("Car", components=[
-        body(300, _angularDrag=0.5),
+        body(110, _angularDrag=0.5, _friction=0.3),
         box_collider([2.4, 1.8, 4.6], [0, 0.9, 0], trigger=True),
         {"$type": "Car", "rigidBody": {"ref": "Car", "component": "RigidBody"},
          "colliderList": [{"ref": "Car/Body", "component": "BoxCollider"}], "force": 1500}],
@@ -207,7 +210,7 @@ def enemy():
          "rigidBody": {"ref": "Enemy", "component": "RigidBody"},
          "collider": {"ref": "Enemy", "component": "CapsuleCollider"},
          "animator": {"ref": "Enemy/Skin", "component": "Animator"},
-         "searchDistance": 14, "speed": 6}],
+         "searchDistance": 10, "speed": 6}],
         children=[obj("Skin", children=bones(False), comps=[
             {"$type": "RigRenderer", "_material": {"asset": "Skins/SkinMaterial"}},
             {"$type": "Animator"},
@@ -252,18 +255,21 @@ def person_parts(shirt, skin, hair):
     ]
 
 
-def ragdoll_bone(name, pos, collider, mass, children=None):
-    return obj(name, pos, [collider, body(mass, kinematic=True, _angularDrag=0.3)], children)
+def ragdoll_bone(name, pos, collider, mass, children=None, joint_to=None):
+    comps = [collider, body(mass, kinematic=True, _angularDrag=0.3)]
+    if joint_to: comps.append({"$type": "BallJoint", "connectedBody": {"ref": joint_to, "component": "RigidBody"}})
+    return obj(name, pos, comps, children)
 
 
 def person(name, pos, yaw, colors):
     cap = lambda r, h, c: {"$type": "CapsuleCollider", "_radius": r, "_height": h, "_center": c}
+    hips = f"DiningTable/People/{name}/Body"
     rig = [ragdoll_bone("Body", [0, 0.32, 0], box_collider([0.4, 0.44, 0.34], [0, 0.17, 0]), 1.0, [
-        ragdoll_bone("Head", [0, 0.46, 0], {"$type": "SphereCollider", "_radius": 0.23, "_center": [0, 0.05, 0]}, 0.5),
-        ragdoll_bone("ArmL", [-0.25, 0.3, 0], cap(0.06, 0.3, [0, -0.12, 0]), 0.2),
-        ragdoll_bone("ArmR", [0.25, 0.3, 0], cap(0.06, 0.3, [0, -0.12, 0]), 0.2),
-        ragdoll_bone("LegL", [-0.11, 0, 0], cap(0.075, 0.34, [0, -0.15, 0]), 0.3),
-        ragdoll_bone("LegR", [0.11, 0, 0], cap(0.075, 0.34, [0, -0.15, 0]), 0.3)])]
+        ragdoll_bone("Head", [0, 0.46, 0], {"$type": "SphereCollider", "_radius": 0.23, "_center": [0, 0.05, 0]}, 0.5, joint_to=hips),
+        ragdoll_bone("ArmL", [-0.25, 0.3, 0], cap(0.06, 0.3, [0, -0.12, 0]), 0.2, joint_to=hips),
+        ragdoll_bone("ArmR", [0.25, 0.3, 0], cap(0.06, 0.3, [0, -0.12, 0]), 0.2, joint_to=hips),
+        ragdoll_bone("LegL", [-0.11, 0, 0], cap(0.075, 0.34, [0, -0.15, 0]), 0.3, joint_to=hips),
+        ragdoll_bone("LegR", [0.11, 0, 0], cap(0.075, 0.34, [0, -0.15, 0]), 0.3, joint_to=hips)])]
     return obj(name, pos, rotation=[0, yaw, 0], scale=1.3, children=rig, comps=[
         {"$type": "RigRenderer", "_material": {"asset": "Skins/SkinMaterial"}},
         {"$type": "Animator"},
@@ -344,7 +350,8 @@ class GimmickCourse(ml.Course):
 
     def invincible(self, z):
         self.objs.append({"name": self.uid("Invincible"), "position": [0, 0.8, z], "components": [
-            {"$type": "SphereCollider", "_radius": 0.7, "_isTrigger": True},
+            # As wide as the path: a runner knocked aside by a car still takes it.
+            {"$type": "BoxCollider", "_size": [ml.WIDTH - 0.5, 3, 1.5], "_isTrigger": True},
             {"$type": "InvincibleItem", "invincibleDuration": 10}],
             "children": [{"name": "Ball", "components": [shape("Sphere", [1.0, 1.0, 1.0], "#FF6BD0", emission="#402040"),
                                                         {"$type": "ColorCycle", "colorSpeed": 2}]},
@@ -373,12 +380,12 @@ class GimmickCourse(ml.Course):
         z0 = self.z
         self.path(30)
         self.place("Gimmicks/Cars/CarRed" if red else "Gimmicks/Cars/Car", [0, 0.05, z0 + 6])
-        wall = self.place("Gimmicks/Walls/TextureBlockWall" if texture else "Gimmicks/Walls/BlockWall", [0, 0, z0 + 22])
+        wall = self.place("Gimmicks/Walls/TextureBlockWall" if texture else "Gimmicks/Walls/BlockWall", [0, 0, z0 + 20])
         kind = "_textureBlockWall" if texture else "_blockWall"
         comp = "TextureBlockWall" if texture else "BlockWall"
-        self.objs.append(ml.trigger(self.uid("Stop"), [0, 2, z0 + 19.5], [ml.WIDTH, 4, 4],
+        self.objs.append(ml.trigger(self.uid("Stop"), [0, 2, z0 + 17], [ml.WIDTH, 4, 4],
                                     {"$type": "StopTrigger", kind: {"ref": f"{self.name}/Stage/{wall}", "component": comp}}))
-        self.objs.append(ml.box(self.uid("StopFloor"), [0, 0.01, z0 + 19.5], [ml.WIDTH, 0.02, 4], ml.STOP, solid=False, shadows=False))
+        self.objs.append(ml.box(self.uid("StopFloor"), [0, 0.01, z0 + 17], [ml.WIDTH, 0.02, 4], ml.STOP, solid=False, shadows=False))
 
     # Enemies ahead: above 8 the runner tramples them, smaller ones get chased.
     def enemies(self, count=5, length=22):
@@ -409,7 +416,7 @@ LEVELS = [
     ("G2", [("car_wall",), ("water", 20), ("smash", ["needles", "crates", "pillar"])]),
     ("G3", [("table",), ("enemies", 6), ("smash", ["wall", "needles"])]),
     ("G4", [("smash", ["crates", "texture"]), ("car_wall", True, True), ("stop",)]),
-    ("G5", [("enemies", 5), ("beam", 18), ("smash", ["log", "texture"])], True),
+    ("G5", [("enemies", 5), ("water", 20), ("smash", ["log", "texture"]), ("beam", 16)]),
     ("G6", [("car_wall", True), ("table",), ("smash", ["pillar", "wall", "crates"])]),
 ]
 

@@ -44,12 +44,13 @@ public class GimmickPrefabTests
     public void Loads_without_content_issues_and_runs(string path)
     {
         using var w = new GimmickWorld();
+        int exceptions = Log.ExceptionCount;
+        Assets.ClearCache(); // every file reports its problems afresh
         var issues = new List<string>();
-        int exceptionsBefore = Log.ExceptionCount;
         Place(w, path, Vector3.Zero, issues);
         w.Runtime.RunFrames(10);
         Assert.Empty(issues);
-        Assert.Equal(exceptionsBefore, Log.ExceptionCount);
+        Assert.Equal(exceptions, Log.ExceptionCount);
     }
 
     [Fact]
@@ -81,10 +82,20 @@ public class GimmickPrefabTests
         w.Runtime.RunFrames(5);
         var animator = o.GetComponentInChildren<Animator>()!;
         Assert.Equal(PeopleClips.Sit, animator.CurrentState);
+        var joints = o.GetComponentsInChildren<BallJoint>();
+        Assert.Equal(4 * 5, joints.Length);
+        Assert.All(joints, j => Assert.False(j.IsConnected)); // animated: no joints
         table.OnCollision();
-        w.Runtime.RunFrames(30);
+        w.Runtime.RunFrames(60);
         Assert.All(table._props, p => Assert.False(p.IsKinematic));
         Assert.False(animator.Enabled);
+        // Limp, the limbs stay on the body: each joint holds its bone's pivot at the hips' attachment point.
+        Assert.All(joints, j =>
+        {
+            Assert.True(j.IsConnected);
+            var hips = j.connectedBody!.Transform;
+            Assert.True(Vector3.Distance(hips.Position, j.Transform.Position) < 1.2f, $"{j.Owner.Path} drifted off");
+        });
     }
 
     [Fact]
