@@ -401,7 +401,7 @@ public static class HudPrefab
         {
             ["$type"] = "ButtonFxScale",
             ["_target"] = scaleTarget.Ref(),
-            ["_animation"] = new JsonObject { ["keys"] = new JsonArray(V(0, 0.9f), V(0.35f, 1.08f), V(0.7f, 0.98f), V(1, 1)) },
+            ["_animation"] = new JsonObject { ["keys"] = new JsonArray(Key(0, 0.9f), Key(0.35f, 1.08f), Key(0.7f, 0.98f), Key(1, 1)) },
             ["_duration"] = 0.3f,
         });
         fx.Add(button.Ref("ButtonFxScale"));
@@ -431,6 +431,9 @@ public static class HudPrefab
     }
 
     // ---- component helpers ----
+
+    /// <summary>A curve key with flat tangents: segments ease in and out between keys.</summary>
+    static JsonObject Key(float time, float value) => new() { ["time"] = time, ["value"] = value };
 
     static JsonArray V(params float[] v)
     {

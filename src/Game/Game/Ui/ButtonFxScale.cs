@@ -7,7 +7,7 @@ namespace SizeDash;
 public sealed class ButtonFxScale : ButtonFx
 {
     [Serialized] Transform? _target = null;
-    [Serialized] KeyframeCurve _animation = KeyframeCurve.Constant(1f);
+    [Serialized] AnimationCurve _animation = AnimationCurve.Constant(0f, 1f, 1f);
     [Serialized] float _duration = 0.5f;
 
     [NonSerialized] bool _playing;
