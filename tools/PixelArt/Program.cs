@@ -1,3 +1,4 @@
+using SizeDash.Tools;
 using SizeDash.Tools.PixelArt;
 
 // Turns the text pictures in tools/PixelArt/art into the wall textures under content/Resources/Textures/Walls.

@@ -1,9 +1,9 @@
 using System.IO.Compression;
 using System.Text;
 
-namespace SizeDash.Tools.PixelArt;
+namespace SizeDash.Tools;
 
-/// <summary>Writes 8-bit RGBA PNG files (no filtering; the pictures are tiny).</summary>
+/// <summary>Writes 8-bit RGBA PNG files (no filtering, one zlib stream), byte for byte repeatable, for the asset generators.</summary>
 public static class PngWriter
 {
     static readonly uint[] CrcTable = MakeCrcTable();
