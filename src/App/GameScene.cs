@@ -31,18 +31,21 @@ public static class GameScene
         }
     }
 
-    /// <summary>Where a player would tap to get past a service screen: the advert's close button once it is offered.</summary>
+    /// <summary>
+    /// Where a player would tap to get past a service screen: the advert's close button once it is
+    /// offered, "Not now" on the review dialog, and the emergency button when it is up and no advert covers it.
+    /// </summary>
     static System.Numerics.Vector2? AdvertTap(ServiceScreens screens)
     {
-        if (screens.Review.Shown)
-        {
-            screens.Review.Close(false);
-            return null;
-        }
         var view = screens.HouseAd.View;
-        if (view == null || !view.CloseOffered || view.CloseButton == null) return null;
-        var rect = view.CloseButton.GetComponent<RectTransform>();
-        return rect != null ? rect.ScreenRect.Center : null;
+        if (view != null)
+        {
+            if (!view.CloseOffered || view.CloseButton == null) return null;
+            var rect = view.CloseButton.GetComponent<RectTransform>();
+            return rect != null ? rect.ScreenRect.Center : null;
+        }
+        if (screens.Review.NotNowButton is { } notNow) return notNow.ScreenRect.Center;
+        return screens.EmergencyButton.TapPoint;
     }
 
     /// <summary>The scene's game-flow component, if the game scene is loaded.</summary>
