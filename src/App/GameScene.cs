@@ -13,17 +13,25 @@ public static class GameScene
     public static void Build()
     {
         var runtime = Runtime.Current;
-        var screens = ServicesBootstrap.Install(runtime, AppOptions.Offline);
+        ServiceScreens? screens = null;
+        screens = ServicesBootstrap.Install(runtime, AppOptions.Offline, made => Prepare(runtime, made, screens!));
         var made = SceneLoader.Load(runtime, Name);
         if (made.Count == 0)
         {
             Log.Error($"The scene '{Name}' could not be loaded");
             return;
         }
+        Prepare(runtime, made, screens);
+    }
+
+    /// <summary>What every load of the scene needs, the first and a reload from the debug menu alike.</summary>
+    static void Prepare(Runtime runtime, IReadOnlyList<SceneObject> made, ServiceScreens screens)
+    {
         // The hub reads its own settings before the game's start-up calls it.
         foreach (var root in made)
             foreach (var hub in root.GetComponentsInChildren<SystemService>(true))
                 hub.ConfigureFromSettings();
+        // A reload clears every object, the bot's too.
         if (AppOptions.Autoplay)
         {
             PlayerBot.Attach(runtime);
