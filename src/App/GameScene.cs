@@ -13,17 +13,25 @@ public static class GameScene
     public static void Build()
     {
         var runtime = Runtime.Current;
-        var screens = ServicesBootstrap.Install(runtime, AppOptions.Offline);
+        ServiceScreens? screens = null;
+        screens = ServicesBootstrap.Install(runtime, AppOptions.Offline, made => Prepare(runtime, made, screens!));
         var made = SceneLoader.Load(runtime, Name);
         if (made.Count == 0)
         {
             Log.Error($"The scene '{Name}' could not be loaded");
             return;
         }
+        Prepare(runtime, made, screens);
+    }
+
+    /// <summary>What every load of the scene needs, the first and a reload from the debug menu alike.</summary>
+    static void Prepare(Runtime runtime, IReadOnlyList<SceneObject> made, ServiceScreens screens)
+    {
         // The hub reads its own settings before the game's start-up calls it.
         foreach (var root in made)
             foreach (var hub in root.GetComponentsInChildren<SystemService>(true))
                 hub.ConfigureFromSettings();
+        // A reload clears every object, the bot's too.
         if (AppOptions.Autoplay)
         {
             PlayerBot.Attach(runtime);
@@ -31,18 +39,21 @@ public static class GameScene
         }
     }
 
-    /// <summary>Where a player would tap to get past a service screen: the advert's close button once it is offered.</summary>
+    /// <summary>
+    /// Where a player would tap to get past a service screen: the advert's close button once it is
+    /// offered, "Not now" on the review dialog, and the emergency button when it is up and no advert covers it.
+    /// </summary>
     static System.Numerics.Vector2? AdvertTap(ServiceScreens screens)
     {
-        if (screens.Review.Shown)
-        {
-            screens.Review.Close(false);
-            return null;
-        }
         var view = screens.HouseAd.View;
-        if (view == null || !view.CloseOffered || view.CloseButton == null) return null;
-        var rect = view.CloseButton.GetComponent<RectTransform>();
-        return rect != null ? rect.ScreenRect.Center : null;
+        if (view != null)
+        {
+            if (!view.CloseOffered || view.CloseButton == null) return null;
+            var rect = view.CloseButton.GetComponent<RectTransform>();
+            return rect != null ? rect.ScreenRect.Center : null;
+        }
+        if (screens.Review.NotNowButton is { } notNow) return notNow.ScreenRect.Center;
+        return screens.EmergencyButton.TapPoint;
     }
 
     /// <summary>The scene's game-flow component, if the game scene is loaded.</summary>

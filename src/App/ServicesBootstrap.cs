@@ -11,8 +11,11 @@ namespace SizeDash.App;
 /// </summary>
 public static class ServicesBootstrap
 {
-    /// <summary>Call once after creating the runtime (and its UI system), before loading the main scene.</summary>
-    public static ServiceScreens Install(Runtime runtime, bool offline)
+    /// <summary>
+    /// Call once after creating the runtime (and its UI system), before loading the main scene.
+    /// <paramref name="afterReload"/> gets the reloaded scene's top objects, to redo what its first load did.
+    /// </summary>
+    public static ServiceScreens Install(Runtime runtime, bool offline, Action<IReadOnlyList<SceneObject>>? afterReload = null)
     {
         runtime.MakeCurrent();
         if (offline)
@@ -35,7 +38,8 @@ public static class ServicesBootstrap
             if (pendingReload == null) return;
             Log.Info($"Reloading scene '{pendingReload}'");
             pendingReload = null;
-            SceneLoader.Reload(runtime);
+            var made = SceneLoader.Reload(runtime);
+            afterReload?.Invoke(made);
         });
         return screens;
     }

@@ -4,19 +4,26 @@
 Run from the repository root: python3 tools/Levels/make_levels.py
 Each level is a straight course along +z made of beats; every beat asks one size decision.
 """
-import json, os
+import copy, json, os
 
 ROOT = os.path.join(os.path.dirname(__file__), "..", "..", "content", "Resources")
 PATH, EDGE = "#F7E3C3", "#E9C79A"
 WATER, TRAP, STOP, STRIPE = "#6CCFF6", "#FF6B6B", "#FFD84D", "#3A3A3A"
 TREAD, GOLD, GEM, VOID = "#5EE08A", "#FFD166", "#7AF0FF", "#9B8CFF"
+WATER_SURFACE, WATER_BED = "#B8EEFF", "#4DB6E8"
+NO_RIM = "#FFFFFF00"
 WIDTH = 8.0
+# The water's drawn surface sits just below the banks' top (0.3); the buoyancy surface (the trigger's
+# top) is higher by about how deep the smallest runner floats, so that runner's feet touch the drawn one.
+WATER_LEVEL, WATER_TOP = 0.26, 0.42
 
 
-def shape(kind, size, color, transparent=False, shadows=True, emission=None):
+def shape(kind, size, color, transparent=False, shadows=True, emission=None, rim=None):
     c = {"$type": "PrimitiveShape", "shape": kind, "size": size, "color": color,
          "transparent": transparent, "castShadows": shadows}
     if emission: c["emission"] = emission
+    # The default white rim washes out flat floors seen at a grazing angle; coloured zones turn it off.
+    if rim: c["rimColor"] = rim
     return c
 
 
@@ -42,9 +49,9 @@ class Course:
         self.n += 1
         return f"{base}{self.n}"
 
-    def path(self, length, width=WIDTH):
+    def path(self, length, width=WIDTH, floor=PATH):
         z0 = self.z
-        self.objs.append(box(self.uid("Path"), [0, -0.5, z0 + length / 2], [width, 1, length], PATH))
+        self.objs.append(box(self.uid("Path"), [0, -0.5, z0 + length / 2], [width, 1, length], floor))
         for side in (-1, 1):
             self.objs.append(box(self.uid("Edge"), [side * (width / 2 + 0.25), -0.35, z0 + length / 2], [0.5, 1.3, length], EDGE))
         self.z += length
@@ -60,18 +67,31 @@ class Course:
                                                  {"$type": "Gem"}, {"$type": "AutoRotator", "_angleSpeed": 90}]})
 
     def water(self, length):
-        z0 = self.z
-        self.path(length)
-        self.objs.append(trigger(self.uid("Water"), [0, 0.5, z0 + length / 2], [WIDTH, 1.0, length],
-                                 {"$type": "Water", "_volume": {"ref": f"{self.name}/Stage/Water{self.n}", "component": "BoxCollider"}},
-                                 visual=shape("Box", [WIDTH, 1.0, length], WATER + "E6", transparent=True, shadows=False, emission="#0A3A50")))
+        """A shallow channel between the banks. The trigger's top is the buoyancy surface; the drawn
+        surface sits a little lower, where a small runner floats, so it rides on the water instead of in it."""
+        z0, zc = self.z, self.z + length / 2
+        self.path(length, floor=WATER_BED)
+        self.objs.append(trigger(self.uid("Water"), [0, WATER_TOP / 2, zc], [WIDTH, WATER_TOP, length],
+                                 {"$type": "Water", "_volume": {"ref": f"{self.name}/Stage/Water{self.n}", "component": "BoxCollider"}}))
+        self.objs.append(box(self.uid("WaterBody"), [0, WATER_LEVEL / 2, zc], [WIDTH, WATER_LEVEL, length], WATER + "F2",
+                             solid=False, transparent=True, shadows=False, rim=NO_RIM))
+        self.objs.append(box(self.uid("WaterSurface"), [0, WATER_LEVEL + 0.005, zc], [WIDTH, 0.01, length - 0.2], WATER_SURFACE + "66",
+                             solid=False, transparent=True, shadows=False, rim=NO_RIM))
+        # Foam where the water meets the path, and a few ripples across the channel.
+        for zf in (z0 + 0.35, z0 + length - 0.35):
+            self.objs.append(box(self.uid("Foam"), [0, WATER_LEVEL + 0.02, zf], [WIDTH, 0.03, 0.7], "#FFFFFF", solid=False, shadows=False, emission="#303030"))
+        for i in range(1, int(length / 5)):
+            w = WIDTH * (0.35 + 0.25 * ((i * 7) % 3) / 2)
+            x = ((i * 5) % 3 - 1) * 1.4
+            self.objs.append(box(self.uid("Ripple"), [x, WATER_LEVEL + 0.015, z0 + i * 5], [w, 0.02, 0.16], WATER_SURFACE,
+                                 solid=False, shadows=False, rim=NO_RIM))
 
     def trap(self, length):
         z0 = self.z
         self.path(length)
         self.objs.append(trigger(self.uid("Trap"), [0, 0.5, z0 + length / 2], [WIDTH, 1, length], {"$type": "Trap"}))
         for i in range(int(length / 2)):
-            self.objs.append(box(self.uid("TrapStripe"), [0, 0.02, z0 + 1 + i * 2], [WIDTH, 0.04, 1], TRAP if i % 2 == 0 else "#FFFFFF", solid=False, shadows=False))
+            self.objs.append(box(self.uid("TrapStripe"), [0, 0.02, z0 + 1 + i * 2], [WIDTH, 0.04, 1], TRAP if i % 2 == 0 else "#FFFFFF", solid=False, shadows=False, rim=NO_RIM))
 
     def stop(self):
         z0 = self.z
@@ -80,7 +100,7 @@ class Course:
         stripes = [box(f"Stripe{i}", [0, -1 + i * 2.2, 0.85], [WIDTH, 0.5, 0.05], STRIPE, solid=False, shadows=False) for i in range(4)]
         self.objs.append(trigger(self.uid("Stop"), [0, 2, z0 + 2], [WIDTH, 4, 4], {"$type": "StopTrigger"},
                                  children=[wall] + stripes))
-        self.objs.append(box(self.uid("StopFloor"), [0, 0.01, z0 + 3], [WIDTH, 0.02, 6], STOP, solid=False, shadows=False))
+        self.objs.append(box(self.uid("StopFloor"), [0, 0.01, z0 + 3], [WIDTH, 0.02, 6], STOP, solid=False, shadows=False, rim=NO_RIM))
 
     def beam(self, length, width=1.6):
         z0 = self.z
@@ -120,15 +140,42 @@ class Course:
 
 
 def runner(name, level, x=0):
-    return {"name": name, "position": [x, 0.05, 2], "layer": 8,
-            "components": [
-                {"$type": "RigidBody", "_mass": 1, "_drag": DRAG, "_frozen": "Rotation", "_friction": 0.0, "_interpolate": True},
-                {"$type": name, "level": {"ref": level, "component": "Level"},
-                 "rigidBody": {"ref": f"{level}/{name}", "component": "RigidBody"},
-                 "body": {"ref": f"{level}/{name}/Body"},
-                 "bodyCollider": {"ref": f"{level}/{name}/Body", "component": "CapsuleCollider"}}],
-            "children": [{"name": "Body", "layer": 8, "scale": 1.6,
-                          "components": [{"$type": "CapsuleCollider", "_radius": 0.35, "_height": 1.0, "_center": [0, 0.5, 0]}]}]}
+    """The runner prefab's look (splash, invincible sparkle, running sound) with the courses' physics numbers."""
+    with open(os.path.join(ROOT, "Runner", "Player.json")) as f:
+        o = copy.deepcopy(json.load(f)["objects"][0])
+    here = f"{level}/{name}"
+
+    def reroot(v):
+        if isinstance(v, dict):
+            if "ref" in v and (v["ref"] == "Player" or v["ref"].startswith("Player/")):
+                v["ref"] = here + v["ref"][len("Player"):]
+            for k in v: reroot(v[k])
+        elif isinstance(v, list):
+            for k in v: reroot(k)
+
+    reroot(o)
+    o["name"], o["position"], o["layer"] = name, [x, 0.05, 2], 8
+    comps = []
+    for c in o["components"]:
+        t = c["$type"]
+        if t == "RigidBody":
+            c = {"$type": "RigidBody", "_mass": 1, "_drag": DRAG, "_frozen": "Rotation", "_friction": 0.0, "_interpolate": True}
+        elif t == "AudioSource" and name != "Player":
+            continue  # only the user's runner is heard
+        elif t == "Player":
+            c["$type"] = name
+            c["level"] = {"ref": level, "component": "Level"}
+            if name != "Player": c.pop("audioSource", None)
+        comps.append(c)
+    o["components"] = comps
+    for child in o["children"]:
+        if child["name"] == "Body":
+            child["scale"] = 1.6
+            for c in child["components"]:
+                if c["$type"] == "CapsuleCollider":
+                    c.clear()
+                    c.update({"$type": "CapsuleCollider", "_radius": 0.35, "_height": 1.0, "_center": [0, 0.5, 0]})
+    return o
 
 
 DRAG = 12.0
@@ -157,17 +204,20 @@ def level(name, beats, vs=False):
     return {"format": 1, "objects": [lvl]}
 
 
+# Three to five beats each, 20-40 s with the bot; the first three teach one idea each, and every
+# fifth level (the wave's "VS" stop) has a rival. The rival falls off deadly edges, so VS courses have none.
 LEVELS = [
-    ("0", [("water", 24), ("water", 30)]),                      # size vs water
-    ("Levels/02", [("stop",), ("stop",)]),                      # size vs a stop wall
-    ("Levels/03", [("beam", 20), ("beam", 26)]),                # size vs a deadly edge
-    ("Levels/04", [("water", 24), ("stop",), ("trap", 16)]),
-    ("Levels/05", [("stop",), ("water", 24), ("trap", 16), ("water", 20)], True),  # the rival falls off deadly edges, so VS courses have none
+    ("0", [("water", 18), ("water", 24), ("water", 30)]),                          # size vs water
+    ("Levels/02", [("stop",), ("stop",), ("stop",), ("stop",)]),                            # size vs a stop wall
+    ("Levels/03", [("beam", 14), ("beam", 20), ("beam", 26)]),                     # size vs a deadly edge
+    ("Levels/04", [("water", 24), ("stop",), ("trap", 16), ("beam", 18)]),
+    ("Levels/05", [("stop",), ("water", 24), ("trap", 16), ("water", 20)], True),
     ("Levels/06", [("trap", 16), ("stop",), ("beam", 22), ("water", 20)]),
     ("Levels/07", [("water", 28), ("stop",), ("tread",), ("beam", 24)]),
     ("Levels/08", [("beam", 18), ("stop",), ("water", 22), ("stop",)]),
     ("Levels/09", [("trap", 18), ("water", 20), ("beam", 20), ("stop",), ("trap", 12)]),
-    ("Levels/10", [("water", 22), ("stop",), ("trap", 18), ("water", 26)], True),
+    ("Levels/10", [("water", 22), ("stop",), ("trap", 18), ("water", 26), ("stop",)], True),
+    ("Levels/11", [("water", 20), ("beam", 18), ("stop",), ("trap", 16)]),
 ]
 
 if __name__ == "__main__":
@@ -178,6 +228,10 @@ if __name__ == "__main__":
         os.makedirs(os.path.dirname(out), exist_ok=True)
         with open(out, "w") as f:
             json.dump(data, f, indent=1)
-    bundle = {"$type": "LevelBundle", "levels": ["Levels/10"] + [n for n, *_ in LEVELS[1:-1]]}
+    # Index 0 plays "0" instead of the first name, and the list wraps: ten names keep the rival on
+    # every fifth level for ever, with Levels/11 taking the first slot from the second lap on.
+    order = ["Levels/11"] + [n for n, *_ in LEVELS[1:-1]]
+    assert len(order) % 5 == 0
+    bundle = {"$type": "LevelBundle", "levels": order}
     with open(os.path.join(ROOT, "LevelBundles", "default.json"), "w") as f:
         json.dump(bundle, f, indent=1)

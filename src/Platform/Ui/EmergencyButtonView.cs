@@ -6,12 +6,14 @@ namespace SizeDash.Platform;
 
 /// <summary>
 /// The way out of a stuck advert: the whole screen becomes a button, with a "Continue" pill so the
-/// player knows to tap.
+/// player knows to tap. It sits under the house advert, so a tap meant for a live advert's close
+/// button never ends the wait while that advert is still on screen.
 /// </summary>
 public sealed class EmergencyButtonView : IEmergencyButton, ServiceOverlay.IPart
 {
     readonly ServiceOverlay _overlay;
     SceneObject? _root;
+    RectTransform? _pill;
     Action? _onClick;
     bool _shown;
 
@@ -22,6 +24,9 @@ public sealed class EmergencyButtonView : IEmergencyButton, ServiceOverlay.IPart
     }
 
     public bool Shown => _shown;
+
+    /// <summary>The middle of the "Continue" pill in screen pixels while the button is up (where a player taps).</summary>
+    public Vector2? TapPoint => _shown && _pill != null && !_pill.Owner.IsDestroyed ? _pill.ScreenRect.Center : null;
 
     public void SetClickAction(Action onClick) => _onClick = onClick;
 
@@ -44,7 +49,7 @@ public sealed class EmergencyButtonView : IEmergencyButton, ServiceOverlay.IPart
         if (_shown) Show();
     }
 
-    /// <summary>A tap anywhere while it is up.</summary>
+    /// <summary>What a tap that reaches the button does.</summary>
     public void Press()
     {
         if (_shown) _onClick?.Invoke();
@@ -53,12 +58,13 @@ public sealed class EmergencyButtonView : IEmergencyButton, ServiceOverlay.IPart
     void Ensure()
     {
         if (_root != null && !_root.IsDestroyed) return;
-        _root = new SceneObject("EmergencyButton", _overlay[ServiceOverlay.Layer.Top]);
+        _root = new SceneObject("EmergencyButton", _overlay[ServiceOverlay.Layer.Emergency]);
         _root.AddComponent<RectTransform>().Stretch();
         _root.AddComponent<Image>().Color = Color.Black.WithAlpha(0.35f);
         _root.AddComponent<Button>().OnClick.AddListener(Press);
         var pill = UiKit.Box(_root.Transform, "Pill", new Vector2(0.5f, 0), new Vector2(0, 420), new Vector2(560, 130), Color.White, 65);
         pill.PointerTarget = false;
+        _pill = pill.Owner.GetComponent<RectTransform>();
         UiKit.Label(pill.Transform, "Text", "Continue  →", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560, 130), 56, UiKit.Ink);
         _root.SetActive(false);
     }

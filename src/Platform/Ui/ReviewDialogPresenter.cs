@@ -14,6 +14,7 @@ public sealed class ReviewDialogPresenter : IReviewDialogPresenter, ServiceOverl
     SceneObject? _root;
     readonly Text[] _stars = new Text[5];
     Action? _onClosed;
+    RectTransform? _notNow;
     int _rating;
 
     public ReviewDialogPresenter(ServiceOverlay overlay)
@@ -24,6 +25,9 @@ public sealed class ReviewDialogPresenter : IReviewDialogPresenter, ServiceOverl
 
     public bool Shown => _onClosed != null;
     public int Rating => _rating;
+
+    /// <summary>The "Not now" button while the dialog is up (the player bot taps it).</summary>
+    public RectTransform? NotNowButton => Shown && _notNow != null && !_notNow.Owner.IsDestroyed ? _notNow : null;
 
     public void Show(Action onClosed)
     {
@@ -92,7 +96,7 @@ public sealed class ReviewDialogPresenter : IReviewDialogPresenter, ServiceOverl
             _stars[i] = UiKit.Label(hit.Transform, "Glyph", "☆", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120, 120), 104, Color.FromHex("#B8BCCB"));
             hit.Owner.AddComponent<Button>().OnClick.AddListener(() => Rate(n));
         }
-        UiKit.TextButton(c, "Not Now", "Not now", new Vector2(0.5f, 0), new Vector2(-210, 50), new Vector2(360, 120), Color.FromHex("#E6E4F5"), UiKit.Ink, 46, () => Close(false), new Vector2(0.5f, 0));
+        _notNow = UiKit.TextButton(c, "Not Now", "Not now", new Vector2(0.5f, 0), new Vector2(-210, 50), new Vector2(360, 120), Color.FromHex("#E6E4F5"), UiKit.Ink, 46, () => Close(false), new Vector2(0.5f, 0)).Owner.GetComponent<RectTransform>();
         UiKit.TextButton(c, "Submit", "Submit", new Vector2(0.5f, 0), new Vector2(210, 50), new Vector2(360, 120), Color.FromHex("#3D8BFF"), Color.White, 46, () => Close(true), new Vector2(0.5f, 0));
         _root.SetActive(false);
     }

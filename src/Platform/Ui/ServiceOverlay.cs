@@ -4,7 +4,10 @@ namespace SizeDash.Platform;
 
 /// <summary>
 /// The canvas the stand-ins draw on, above the game's own UI: service windows first, then the
-/// banner, the audio-advert rectangle, dialogs and the full-screen advert on top. Loading a scene
+/// banner, the audio-advert rectangle, dialogs, the emergency button and the full-screen advert on
+/// top. The emergency button lies under the advert, as the game's own UI lies under a real advert
+/// on a phone: while an advert is on screen it gets every tap, and the button can only be reached
+/// once the advert has gone without saying so. Loading a scene
 /// destroys every object, so the canvas is made again when that happens and each part restores
 /// what it was showing.
 /// </summary>
@@ -21,7 +24,7 @@ public sealed class ServiceOverlay
     readonly Runtime _runtime;
     readonly List<IPart> _parts = new();
     /// <summary>The overlay's layers, bottom first.</summary>
-    public enum Layer { Windows, Banner, AudioAdvert, Dialogs, Advert, Top }
+    public enum Layer { Windows, Banner, AudioAdvert, Dialogs, Emergency, Advert }
 
     static readonly Layer[] Layers = (Layer[])Enum.GetValues(typeof(Layer));
 

@@ -9,7 +9,7 @@ public sealed class LevelCheckerTests
     public static TheoryData<int> LevelIndices()
     {
         var data = new TheoryData<int>();
-        for (int i = 0; i < 10; i++) data.Add(i);
+        for (int i = 0; i < 11; i++) data.Add(i);
         return data;
     }
 

@@ -80,10 +80,14 @@ public sealed class PlayerBot : Behaviour
             return;
         }
 
+        // With the gacha on, spend the coins before the run (the window's own buttons, then close).
+        if (_lastTapAny >= 0.4f && GachaAutoplay.TryGetTap(_main, out var p)) { Tap(p); return; }
+
         if (_main.WaitingForLevel && _level != null && !_level.Completed && !_level.Dead)
         {
             SteerSize();
-            TapToStartIfNeeded();
+            // A coin to spend comes first: the run's tap would hide the capsule-toy button.
+            if (!_main.GachaOpen && !GachaAutoplay.TryGetTap(_main, out _)) TapToStartIfNeeded();
             return;
         }
         TapThroughWindows();

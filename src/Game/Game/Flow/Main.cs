@@ -163,10 +163,13 @@ public partial class Main : Behaviour, IPointerObserver
         if (e.Kind == PointerEventKind.Press)
         {
             OnPointerDown(e);
-            if (StartsRun(e)) RunStart();
+            if (StartsRun(e) && !BrowsingScreenOpen) RunStart();
         }
         else if (e.Kind == PointerEventKind.Release) OnPointerUp(e);
     }
+
+    /// <summary>The skin screen and the gacha take presses for themselves; none of them is the run's first touch.</summary>
+    bool BrowsingScreenOpen => GachaOpen || (mainUi?.SkinSelect is { } view && view.Owner.ActiveInHierarchy);
 
     static bool StartsRun(PointerEvent e)
     {

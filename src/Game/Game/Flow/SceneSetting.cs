@@ -10,6 +10,9 @@ public sealed class SceneSetting : Behaviour
     public Skybox? skybox;
     public List<Material> skyBoxMaterials = new();
 
+    /// <summary>The cloud banks under <see cref="clouds"/> (itself included), found once.</summary>
+    [NonSerialized] readonly List<ParticleSystem> _cloudBanks = new();
+
     public void ChangeColor(int id)
     {
         int n = skyBoxMaterials.Count;
@@ -18,6 +21,9 @@ public sealed class SceneSetting : Behaviour
         if (i < 0) i += n;
         skybox.material = skyBoxMaterials[i];
         var top = skyBoxMaterials[i].GetColor(Material.TopColorName);
-        clouds?.Material.SetColor(Material.EmissionColorName, top);
+        if (clouds == null) return;
+        if (_cloudBanks.Count == 0) clouds.Owner.GetComponentsInChildren(_cloudBanks, true);
+        // Each bank glows in the sky's colour through its own material copy.
+        foreach (var bank in _cloudBanks) bank.Material.SetColor(Material.EmissionColorName, top);
     }
 }

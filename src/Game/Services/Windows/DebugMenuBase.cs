@@ -87,6 +87,13 @@ public sealed class DebugMenuBase : Behaviour
 
     public void OnToggleOdeeoTest(bool isTest) => systemService?.ToggleOdeeoTest(isTest);
 
+    /// <summary>Stores the gacha switch for the next start; the scene button applies it now.</summary>
+    public void OnToggleGacha(bool on)
+    {
+        SizeDash.GachaFeature.SetStored(on);
+        Log.Info("Gacha from the next start: " + (on ? "on" : "off"));
+    }
+
     public void OnClickClose() => Hide();
 
     public void OnClickSpeed() => Speed();

@@ -1,11 +1,13 @@
 using System.Globalization;
+using SizeDash;
 using SizeDash.Engine;
 
 namespace Plenk;
 
 /// <summary>
 /// The debug menu's screen: texts, the two switches and the buttons, wired to the menu's handlers.
-/// The level to jump to is chosen with − and + (there is no on-screen keyboard).
+/// The level to jump to is chosen with − and + (there is no on-screen keyboard). The gacha switch
+/// shows what the next start (or the scene button's reload) will use, since the flag is read once.
 /// </summary>
 public sealed class DebugMenuView : Component, IDebugMenuView
 {
@@ -20,6 +22,7 @@ public sealed class DebugMenuView : Component, IDebugMenuView
     public Text? testLevelText;
     public Toggle? fpsToggle;
     public Toggle? odeeoTestToggle;
+    public Toggle? gachaToggle;
     public Button? mediationDebuggerButton;
     public Button? closeButton;
     public Button? speedButton;
@@ -39,6 +42,7 @@ public sealed class DebugMenuView : Component, IDebugMenuView
         if (m == null) return;
         fpsToggle?.OnValueChanged.AddListener(m.OnToggleFpsView);
         odeeoTestToggle?.OnValueChanged.AddListener(m.OnToggleOdeeoTest);
+        gachaToggle?.OnValueChanged.AddListener(m.OnToggleGacha);
         mediationDebuggerButton?.OnClick.AddListener(m.OnClickMediationDebugger);
         closeButton?.OnClick.AddListener(m.OnClickClose);
         speedButton?.OnClick.AddListener(m.OnClickSpeed);
@@ -55,6 +59,7 @@ public sealed class DebugMenuView : Component, IDebugMenuView
         {
             _level = Math.Max(0, StoredSettings.GetInt(LevelIndexKey, 0));
             ShowLevel();
+            gachaToggle?.SetIsOnWithoutNotify(GachaFeature.ReadAtStartUp());
         }
         if (visibleRoot != null && visibleRoot.ActiveSelf != visible) visibleRoot.SetActive(visible);
     }
