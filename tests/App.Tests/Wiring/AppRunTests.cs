@@ -76,7 +76,8 @@ public sealed class AppRunTests
         Skip.If(Which("xdotool") == null, "no xdotool to press keys and click in the window (apt-get install xdotool)");
         var data = TempDir("quit");
         var script = Path.Combine(data, "drive.sh");
-        // Esc opens the pause screen; its Quit button sits at the middle, 801 px from the top of the 540 × 960 window.
+        // The pause button (top left) opens the pause screen, whether or not the window has focus; its Quit
+        // button sits at the middle, 801 px from the top of the 540 × 960 window.
         File.WriteAllText(script, """
             #!/bin/sh
             dotnet "$1" --data-dir "$2" --seed 1 > "$2/out.txt" 2>&1 &
@@ -84,16 +85,21 @@ public sealed class AppRunTests
             wid=""
             for i in $(seq 1 60); do wid=$(xdotool search --name "Size Dash" 2>/dev/null | head -1); [ -n "$wid" ] && break; sleep 0.5; done
             [ -z "$wid" ] && { kill $pid; echo "no window"; exit 3; }
-            sleep 4
-            xdotool key --window "$wid" Escape
-            sleep 1
+            for i in $(seq 1 120); do grep -q "Level 1 (0) ready" "$2/out.txt" && break; sleep 0.5; done
+            sleep 2
             eval $(xdotool getwindowgeometry --shell "$wid")
-            xdotool mousemove $((X + 270)) $((Y + 801))
-            sleep 0.3
+            xdotool mousemove $((X + 50)) $((Y + 58))
+            sleep 0.5
             xdotool mousedown 1
-            sleep 0.2
+            sleep 0.5
             xdotool mouseup 1
-            for i in $(seq 1 40); do kill -0 $pid 2>/dev/null || break; sleep 0.25; done
+            sleep 2
+            xdotool mousemove $((X + 270)) $((Y + 801))
+            sleep 0.5
+            xdotool mousedown 1
+            sleep 0.5
+            xdotool mouseup 1
+            for i in $(seq 1 60); do kill -0 $pid 2>/dev/null || break; sleep 0.25; done
             if kill -0 $pid 2>/dev/null; then kill $pid; echo "still running after Quit"; exit 4; fi
             wait $pid
             """.Replace("\r", ""));
