@@ -1,4 +1,5 @@
 using System.Globalization;
+using SizeDash.Engine;
 
 namespace SizeDash.App;
 
@@ -13,8 +14,8 @@ public static class AppOptions
     public static bool Offline { get; private set; }
     public static bool Autoplay { get; private set; }
     public static string? SceneName { get; private set; }
-    /// <summary>Pause the game while the window is in the background (a setting; on by default).</summary>
-    public static bool PauseOnFocusLoss { get; set; } = true;
+    /// <summary>Pause the game while the window is in the background: the player's stored choice from the pause screen (on by default).</summary>
+    public static bool PauseOnFocusLoss => PauseScreen.PauseOnFocusLoss;
 
     public const string Usage = "usage: SizeDash [--data-dir DIR] [--headless] [--frames N] [--screenshot FILE.png] [--seed N] [--offline] [--autoplay] [--scene NAME]";
 
@@ -64,7 +65,6 @@ public static class AppOptions
 
     static ArgumentException Missing(string option) => new($"{option} needs a value");
 
-    /// <summary>The per-user data folder unless --data-dir names another.</summary>
-    public static string ResolveDataDir() =>
-        DataDir ?? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "SizeDash");
+    /// <summary>The folder --data-dir names, else the platform's per-user data folder.</summary>
+    public static string ResolveDataDir() => DataDir != null ? Path.GetFullPath(DataDir) : PlatformInfo.DataPath;
 }

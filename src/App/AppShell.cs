@@ -64,6 +64,11 @@ public static class AppShell
             Screen.FullScreen = !Screen.FullScreen;
     }
 
+    /// <summary>
+    /// Runs frames until the frame limit, the window's close button or Quit on the pause screen.
+    /// The window losing focus is the desktop's background: the game pauses while the player
+    /// wants that (the pause screen's stored choice), and carries on when it has focus again.
+    /// </summary>
     public static void Run(Runtime runtime)
     {
         var backend = Graphics.Backend;
@@ -71,26 +76,39 @@ public static class AppShell
         var sw = Stopwatch.StartNew();
         double last = 0;
         bool focused = true;
-        for (long frame = 0; limit == null || frame < limit; frame++)
+        bool quit = false;
+        Action onQuit = () => quit = true;
+        PauseScreen.QuitRequested += onQuit;
+        try
         {
-            if (backend.CloseRequested) break;
-            float dt;
-            if (backend.IsHeadless) dt = 1f / 60f;
-            else
+            for (long frame = 0; limit == null || frame < limit; frame++)
             {
-                double now = sw.Elapsed.TotalSeconds;
-                dt = (float)(now - last);
-                last = now;
-                if (frame == 0) dt = 1f / 60f;
+                if (backend.CloseRequested) break;
+                if (quit)
+                {
+                    Log.Info("Quit from the pause screen");
+                    break;
+                }
+                float dt;
+                if (backend.IsHeadless) dt = 1f / 60f;
+                else
+                {
+                    double now = sw.Elapsed.TotalSeconds;
+                    dt = (float)(now - last);
+                    last = now;
+                    if (frame == 0) dt = 1f / 60f;
+                }
+                if (!backend.IsHeadless && backend.Focused != focused)
+                {
+                    focused = backend.Focused;
+                    if (!focused && AppOptions.PauseOnFocusLoss) runtime.SetPaused(true);
+                    else if (focused) runtime.SetPaused(false);
+                }
+                if (limit != null && frame == limit - 1 && AppOptions.ScreenshotPath != null && !backend.IsHeadless)
+                    RenderSystem.For(runtime).RequestScreenshot(AppOptions.ScreenshotPath);
+                runtime.Frame(runtime.Paused ? 0 : dt);
             }
-            if (!backend.IsHeadless && AppOptions.PauseOnFocusLoss && backend.Focused != focused)
-            {
-                focused = backend.Focused;
-                runtime.SetPaused(!focused);
-            }
-            if (limit != null && frame == limit - 1 && AppOptions.ScreenshotPath != null && !backend.IsHeadless)
-                RenderSystem.For(runtime).RequestScreenshot(AppOptions.ScreenshotPath);
-            runtime.Frame(runtime.Paused ? 0 : dt);
         }
+        finally { PauseScreen.QuitRequested -= onQuit; }
     }
 }

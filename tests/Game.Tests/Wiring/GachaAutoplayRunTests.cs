@@ -14,19 +14,20 @@ public sealed class GachaAutoplayRunTests
     {
         using var rig = new GameRig(() => GachaFeature.SetStored(true));
         var main = rig.Main;
-        int coinsEarned = 0, lastCoin = 0, openings = 0, drawsSeen = 0, played = -1;
+        int coinsEarned = 0, lastCoin = 0, openings = 0, drawsSeen = 0;
         bool wasOpen = false;
-        var coinLevels = new HashSet<int>();
+        // Coins earned by the time each level index is first reached (a level's coin comes before the index moves on).
+        var earnedOnReaching = new Dictionary<int, int>();
         // Five levels: the coin levels are the second and the fourth of each wave of five.
         bool done = rig.Runtime.RunUntil(() =>
         {
-            if (main.WaitingForLevel) played = main.LevelIndex();
             int c = main.Coin;
-            if (c > lastCoin) { coinsEarned += c - lastCoin; coinLevels.Add(played); }
+            if (c > lastCoin) coinsEarned += c - lastCoin;
             if (c < lastCoin) drawsSeen += lastCoin - c;
             lastCoin = c;
             if (main.GachaOpen && !wasOpen) openings++;
             wasOpen = main.GachaOpen;
+            earnedOnReaching.TryAdd(main.LevelIndex(), coinsEarned);
             return main.LevelIndex() >= 5 && !main.GachaOpen;
         }, 60 * 60 * 8);
 
@@ -34,7 +35,8 @@ public sealed class GachaAutoplayRunTests
         Assert.True(AbTests.instance!.Gacha);
         Assert.Equal(0, main.LevelsFailed);
         Assert.Equal(2, coinsEarned);
-        Assert.Equal(new HashSet<int> { 1, 3 }, coinLevels);
+        for (int reached = 1; reached <= 5; reached++)
+            Assert.Equal(reached <= 1 ? 0 : reached <= 3 ? 1 : 2, earnedOnReaching[reached]);
         Assert.True(openings >= 1);
         Assert.Equal(2, drawsSeen);
         Assert.Equal(0, StoredSettings.GetInt(Main.CoinKey));

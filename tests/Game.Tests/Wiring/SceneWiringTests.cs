@@ -62,6 +62,48 @@ public sealed class SceneWiringTests
         Assert.True(rig.Main.CurrentLevel!.player!.run);
     }
 
+    [Theory]
+    [InlineData("Up", 5f)]
+    [InlineData("S", 3f)]
+    [InlineData("Alpha9", 12f)]
+    [InlineData("wheel", 6f)]
+    public void The_first_size_key_or_wheel_move_sizes_the_runner_and_starts_the_run_but_not_while_paused(string control, float expected)
+    {
+        var input = new SyntheticInput();
+        using var rig = new GameRig(bot: false);
+        InputSystem.For(rig.Runtime).Source = input;
+        Assert.True(rig.Runtime.RunUntil(() => rig.Main.WaitingForLevel, 60 * 10));
+        rig.Runtime.RunFrames(2);
+        var slider = rig.Main.Slider;
+        slider.Value = 4;
+        var player = rig.Main.CurrentLevel!.player!;
+
+        Time.TimeScale = 0f;
+        try { Use(rig, input, control); }
+        finally { Time.TimeScale = 1f; }
+        Assert.False(player.run);
+        Assert.Equal(4f, slider.Value);
+
+        Use(rig, input, control);
+        Assert.Equal(expected, slider.Value);
+        Assert.True(player.run);
+    }
+
+    static void Use(GameRig rig, SyntheticInput input, string control)
+    {
+        if (control == "wheel")
+        {
+            input.Scroll(2);
+            rig.Runtime.Frame(1f / 60f);
+            return;
+        }
+        var key = Enum.Parse<KeyCode>(control);
+        input.PressKey(key);
+        rig.Runtime.Frame(1f / 60f);
+        input.ReleaseKey(key);
+        rig.Runtime.Frame(1f / 60f);
+    }
+
     static Vector2 Centre(FxButton button) => button.Owner.GetComponent<RectTransform>()!.ScreenRect.Center;
 
     static void Click(GameRig rig, SyntheticInput pointer, Vector2 at)

@@ -169,7 +169,7 @@ public partial class Main : Behaviour, IPointerObserver
     }
 
     /// <summary>The skin screen and the gacha take presses for themselves; none of them is the run's first touch.</summary>
-    bool BrowsingScreenOpen => GachaOpen || (mainUi?.SkinSelect is { } view && view.Owner.ActiveInHierarchy);
+    public bool BrowsingScreenOpen => GachaOpen || (mainUi?.SkinSelect is { } view && view.Owner.ActiveInHierarchy);
 
     static bool StartsRun(PointerEvent e)
     {

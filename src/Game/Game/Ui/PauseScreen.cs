@@ -32,7 +32,6 @@ public sealed class PauseScreen : Component
 
     [NonSerialized] float _savedTimeScale = 1f;
     [NonSerialized] bool _open;
-    [NonSerialized] bool _wasFocused = true;
     [NonSerialized] Action<bool>? _vibrationChanged;
 
     /// <summary>Asked to end the game (the app closes its window); without a listener the process ends.</summary>
@@ -61,10 +60,6 @@ public sealed class PauseScreen : Component
 
     protected override void Update()
     {
-        bool focused = !Graphics.HasBackend || Graphics.Backend.IsHeadless || Graphics.Backend.Focused;
-        if (_wasFocused && !focused && PauseOnFocusLoss) Open();
-        _wasFocused = focused;
-
         if (Input.GetKeyDown(KeyCode.Escape)) { if (_open) Close(); else Open(); return; }
         if (!_open)
         {
@@ -75,6 +70,8 @@ public sealed class PauseScreen : Component
         else if (quitButton != null && quitButton.JustClicked) Quit();
     }
 
+    // The app watches the window's focus and pauses itself (only when the player wants that); going
+    // to the background, however it comes, opens the screen so the game waits for Resume.
     protected override void OnApplicationPause(bool paused)
     {
         if (paused && PauseOnFocusLoss) Open();

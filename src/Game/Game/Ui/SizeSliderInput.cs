@@ -5,11 +5,14 @@ namespace SizeDash;
 /// <summary>
 /// Desktop controls for the size slider besides the mouse: the wheel, Up/Down or W/S (a tap moves
 /// one size, holding speeds up), and 1–9 as presets spread from the smallest to the largest size.
-/// Nothing moves while the game is paused.
+/// Nothing moves while the game is paused. On the desktop these keys are the player's hands on the
+/// game, so the first of them (or a wheel move) also starts the run, as a press on the course does.
 /// </summary>
 public sealed class SizeSliderInput : Component
 {
     public Slider? slider;
+    /// <summary>The game flow whose waiting run a size key or wheel move starts; none, and they only size.</summary>
+    public Main? main;
     public float wheelStep = 1f;
     /// <summary>Held keys start moving after this many seconds…</summary>
     public float holdDelay = 0.2f;
@@ -28,11 +31,13 @@ public sealed class SizeSliderInput : Component
         if (s == null || !s.Interactable || Time.TimeScale <= 0f) { _held = 0; return; }
         float wheel = Input.MouseWheel;
         if (wheel != 0) s.Value += wheel * wheelStep;
+        bool used = wheel != 0;
 
         int dir = 0;
         if (Input.GetKey(KeyCode.Up) || Input.GetKey(KeyCode.W)) dir++;
         if (Input.GetKey(KeyCode.Down) || Input.GetKey(KeyCode.S)) dir--;
         bool tapped = Input.GetKeyDown(KeyCode.Up) || Input.GetKeyDown(KeyCode.W) || Input.GetKeyDown(KeyCode.Down) || Input.GetKeyDown(KeyCode.S);
+        used |= tapped;
         if (dir == 0) _held = 0;
         else if (tapped && _held == 0)
         {
@@ -54,7 +59,10 @@ public sealed class SizeSliderInput : Component
         {
             if (!Input.GetKeyDown(KeyCode.Alpha0 + k)) continue;
             s.Value = s.MinValue + (s.MaxValue - s.MinValue) * (k - 1) / 8f;
+            used = true;
             break;
         }
+
+        if (used && main != null && !main.BrowsingScreenOpen) main.RunStart();
     }
 }
