@@ -167,7 +167,8 @@ public sealed class PlayerBot : Behaviour
                 case Kind.Stop: lo = MathF.Max(lo, 7f); nearestStop = MathF.Min(nearestStop, ahead); break;
                 case Kind.Death: hi = MathF.Min(hi, 5f); nearestDeath = MathF.Min(nearestDeath, ahead); break;
                 case Kind.Trap: soft = MathF.Min(soft, 3f); break;
-                case Kind.Water: soft = MathF.Min(soft, 1f); break;
+                // Size 2 keeps nine tenths of the push in water and stays easy to see.
+                case Kind.Water: soft = MathF.Min(soft, 2f); break;
             }
         }
         if (lo > hi)
