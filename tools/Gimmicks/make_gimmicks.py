@@ -73,6 +73,17 @@ def dust(name="Dust", color=[1, 0.97, 0.9, 0.75]):
 BRICKS = ["#FF8A80", "#FFB199"]
 
 
+def gate(root):
+    """What holds a runner at a wall: a solid pane across the whole path (the blocks themselves never meet
+    runners) that the wall switches off when it goes, and two posts that frame the picture to the edges."""
+    posts = [obj(f"Post{'L' if side < 0 else 'R'}", [side * 3.45, 5.6, 0], [shape("Box", [1.1, 11.2, 0.7], "#E9C79A")])
+             for side in (-1, 1)]
+    caps = [obj(f"PostCap{'L' if side < 0 else 'R'}", [side * 3.45, 11.35, 0], [shape("Box", [1.3, 0.3, 0.9], "#FFD166")])
+            for side in (-1, 1)]
+    return [obj("Barrier", [0, 5.6, 0], [box_collider([8.0, 11.2, 0.5])])] + posts + caps, \
+        {"ref": f"{root}/Barrier", "component": "BoxCollider"}
+
+
 def block_wall():
     blocks = []
     for j in range(20):
@@ -82,30 +93,32 @@ def block_wall():
             blocks.append(obj(f"Block_{i}_{j}", [x, y, 0], layer=KNOCKED, comps=[
                 shape("Box", [0.5, 0.5, 0.5], BRICKS[(i + j) % 2]),
                 box_collider([0.5, 0.5, 0.5]), body(2.5, kinematic=True)]))
+    frame, barrier = gate("BlockWall")
     return prefab(obj("BlockWall", components=[
-        box_collider([5.8, 11.2, 1.0], [0, 5.6, -0.6], trigger=True),
-        {"$type": "BlockWall", "_dust": {"ref": "BlockWall/Dust", "component": "ParticleSystem"}}],
-        children=[obj("Blocks", children=blocks), dust()]))
+        box_collider([8.0, 11.2, 1.0], [0, 5.6, -0.6], trigger=True),
+        {"$type": "BlockWall", "_dust": {"ref": "BlockWall/Dust", "component": "ParticleSystem"}, "_barrier": barrier}],
+        children=[obj("Blocks", children=blocks), dust()] + frame))
 
 
 def texture_wall():
     pictures = ["Hearts", "IceCream", "Robot", "Rocket", "Tree"]
+    frame, barrier = gate("TextureBlockWall")
     return prefab(obj("TextureBlockWall", components=[
-        box_collider([5.8, 11.2, 1.0], [0, 5.6, -0.6], trigger=True),
+        box_collider([8.0, 11.2, 1.0], [0, 5.6, -0.6], trigger=True),
         {"$type": "TextureBlockWall",
          "dummyWall": {"ref": "TextureBlockWall/Dummy"},
          "_blockTemplateObject": {"ref": "TextureBlockWall/BlockTemplate"},
          "_blockRoot": {"ref": "TextureBlockWall/BlockRoot"},
          "stageTextureList": [{"asset": f"Textures/Walls/{p}"} for p in pictures],
          "_panelSize": [10, 20], "_interval": [0.05, 0.05], "_wallWidth": 5, "_emissionIntensity": 0.15,
-         "_dust": {"ref": "TextureBlockWall/Dust", "component": "ParticleSystem"}}],
+         "_dust": {"ref": "TextureBlockWall/Dust", "component": "ParticleSystem"}, "_barrier": barrier}],
         children=[
             # Stands in the picture's place in editors and in case no picture can be read.
             obj("Dummy", [0, 5.5, 0], [shape("Box", [5.45, 11, 0.5], "#E0E0E0"), box_collider([5.45, 11, 0.5])]),
             obj("BlockTemplate", active=False, layer=KNOCKED, comps=[
                 shape("Box", [1, 1, 1], "#FFFFFF"), box_collider([1, 1, 1]), body(2.5, kinematic=True)]),
             obj("BlockRoot", [0.125, 0, 0]),
-            dust()]))
+            dust()] + frame))
 
 
 # ---- cut objects and needles ----
@@ -340,6 +353,12 @@ def write_prefabs():
 
 
 # ---- levels ----
+# Every gimmick level floats its invincibility star above a small runner's head, in front of things only an
+# invincible runner gets through: growing for the star is the way through. The other beats mix the
+# gimmicks with the regular zones so that a runner who never changes size loses somewhere.
+
+PICKUP_Y = 4.2  # at rest; a runner of size 7 or more takes it at any point of its bob, 5 or less never
+
 
 class GimmickCourse(ml.Course):
     def place(self, prefab_path, pos, name=None, **kw):
@@ -348,76 +367,98 @@ class GimmickCourse(ml.Course):
         self.objs.append(o)
         return o["name"]
 
-    def invincible(self, z):
-        self.objs.append({"name": self.uid("Invincible"), "position": [0, 0.8, z], "components": [
+    def invincible(self, z, duration, y=PICKUP_Y):
+        self.objs.append({"name": self.uid("Invincible"), "position": [0, y, z], "components": [
             # As wide as the path: a runner knocked aside by a car still takes it.
-            {"$type": "BoxCollider", "_size": [ml.WIDTH - 0.5, 3, 1.5], "_isTrigger": True},
-            {"$type": "InvincibleItem", "invincibleDuration": 10}],
-            "children": [{"name": "Ball", "components": [shape("Sphere", [1.0, 1.0, 1.0], "#FF6BD0", emission="#402040"),
+            {"$type": "BoxCollider", "_size": [ml.WIDTH - 0.5, 1.6, 1.5], "_isTrigger": True},
+            {"$type": "InvincibleItem", "invincibleDuration": duration}],
+            "children": [{"name": "Ball", "components": [shape("Sphere", [1.5, 1.5, 1.5], "#FF6BD0", emission="#402040"),
                                                         {"$type": "ColorCycle", "colorSpeed": 2}]},
-                         {"name": "Star", "rotation": [0, 0, 45], "components": [shape("Box", [0.5, 0.5, 1.1], "#FFFFFF", emission="#404040")]}]})
+                         {"name": "Star", "rotation": [0, 0, 45], "components": [shape("Box", [0.7, 0.7, 1.6], "#FFFFFF", emission="#404040")]},
+                         {"name": "Halo", "rotation": [90, 0, 0], "components": [shape("Cylinder", [2.4, 0.05, 2.4], "#FFF59D", shadows=False, emission="#605020")]}]})
+        # A ring on the floor under the star says "it is up there" from afar.
+        self.objs.append(ml.box(self.uid("StarMark"), [0, 0.015, z], [3.0, 0.03, 3.0], "#FFB3E6", solid=False, shadows=False))
 
-    # A pickup, then things only an invincible runner gets through.
-    def smash(self, items, length=34):
+    # The star high up, then things only an invincible runner gets through.
+    def smash(self, items, duration=3.5):
         z0 = self.z
-        self.path(length)
-        self.invincible(z0 + 3)
-        z = z0 + 9
+        z = z0 + 16  # the first obstacle shows well before the star is taken
+        plan = []
         for kind in items:
-            if kind == "texture": self.place("Gimmicks/Walls/TextureBlockWall", [0, 0, z]); z += 6
-            elif kind == "wall": self.place("Gimmicks/Walls/BlockWall", [0, 0, z]); z += 6
-            elif kind == "log": self.place("Gimmicks/Cut/CutLog", [0, 0.5, z]); z += 4
-            elif kind == "pillar": self.place("Gimmicks/Cut/CutPillar", [0, 1.5, z]); z += 4
+            plan.append((kind, z))
+            z += {"texture": 9, "wall": 9, "log": 6, "pillar": 6, "needles": 6, "crates": 6}[kind]
+        self.path(z - z0 + 4)
+        self.invincible(z0 + 5, duration)
+        for kind, zi in plan:
+            if kind == "texture": self.place("Gimmicks/Walls/TextureBlockWall", [0, 0, zi])
+            elif kind == "wall": self.place("Gimmicks/Walls/BlockWall", [0, 0, zi])
+            elif kind == "log": self.place("Gimmicks/Cut/CutLog", [0, 0.5, zi])
+            elif kind == "pillar": self.place("Gimmicks/Cut/CutPillar", [0, 1.5, zi])
             elif kind == "needles":
-                self.place("Gimmicks/Cut/Needles", [-1.6, 0, z]); self.place("Gimmicks/Cut/Needles", [1.6, 0, z + 1.5]); z += 4
+                self.place("Gimmicks/Cut/Needles", [-1.6, 0, zi]); self.place("Gimmicks/Cut/Needles", [1.6, 0, zi + 1.5])
             elif kind == "crates":
-                for dx in (-2.2, 0, 2.2): self.place("Gimmicks/Props/KnockCrate", [dx, 0.6, z])
-                z += 4
-        assert z <= z0 + length, "smash beat too short"
+                for dx in (-2.2, 0, 2.2): self.place("Gimmicks/Props/KnockCrate", [dx, 0.6, zi])
 
-    # A car ahead of a wall: knocking the car into the stop trigger opens the wall at any size.
+    # A car ahead of a wall: knocking the car into the stop zone opens the wall at any size, so a
+    # small runner can keep small for the water or trap after it.
     def car_wall(self, texture=False, red=False):
         z0 = self.z
-        self.path(30)
-        self.place("Gimmicks/Cars/CarRed" if red else "Gimmicks/Cars/Car", [0, 0.05, z0 + 6])
-        wall = self.place("Gimmicks/Walls/TextureBlockWall" if texture else "Gimmicks/Walls/BlockWall", [0, 0, z0 + 20])
+        self.path(32)
+        self.place("Gimmicks/Cars/CarRed" if red else "Gimmicks/Cars/Car", [0, 0.05, z0 + 8])
+        wall = self.place("Gimmicks/Walls/TextureBlockWall" if texture else "Gimmicks/Walls/BlockWall", [0, 0, z0 + 24])
         kind = "_textureBlockWall" if texture else "_blockWall"
         comp = "TextureBlockWall" if texture else "BlockWall"
-        self.objs.append(ml.trigger(self.uid("Stop"), [0, 2, z0 + 17], [ml.WIDTH, 4, 4],
+        self.objs.append(ml.trigger(self.uid("Stop"), [0, 2, z0 + 21], [ml.WIDTH, 4, 4],
                                     {"$type": "StopTrigger", kind: {"ref": f"{self.name}/Stage/{wall}", "component": comp}}))
-        self.objs.append(ml.box(self.uid("StopFloor"), [0, 0.01, z0 + 17], [ml.WIDTH, 0.02, 4], ml.STOP, solid=False, shadows=False))
+        self.objs.append(ml.box(self.uid("StopFloor"), [0, 0.01, z0 + 21], [ml.WIDTH, 0.02, 4], ml.STOP, solid=False, shadows=False))
 
-    # Enemies ahead: above 8 the runner tramples them, smaller ones get chased.
-    def enemies(self, count=5, length=22):
+    # An enemy crowd on the way to a narrow beam: trample them above 8, then shrink below 8 for the beam.
+    def enemies_beam(self, count=5, beam=16):
         z0 = self.z
-        self.path(length)
+        self.path(20)
         for i in range(count):
             x = [-2.4, 0, 2.4, -1.2, 1.2, 0, -2.4, 2.4][i % 8]
-            self.place("Gimmicks/Enemies/Enemy", [x, 0.05, z0 + 8 + (i // 3) * 3 + (i % 2)])
+            self.place("Gimmicks/Enemies/Enemy", [x, 0.05, z0 + 10 + (i // 3) * 2.5 + (i % 2)])
+        self.beam(beam)
 
-    # A laid table across the course: every runner sends the diners and the tableware flying.
-    def table(self, length=16):
+    # A laid table over a trap: the diners fall whatever the size, and below 5 the trap does not slow.
+    def table_trap(self, length=18):
         z0 = self.z
-        self.path(length)
+        self.trap(length)
         self.place("Gimmicks/Table/DiningTable", [0, 0, z0 + length / 2])
+
+
+def with_invincible_fx(level):
+    """The runner's invincible sparkle is the gimmicks' colour-cycling effect."""
+    top = level["objects"][0]
+    for runner in top["children"]:
+        comp = next((c for c in runner.get("components", []) if c.get("$type") in ("Player", "Com")), None)
+        if comp is None: continue
+        body = next((c for c in runner.get("children", []) if c["name"] == "Body"), None)
+        if body is None: continue
+        kids = [c for c in body.get("children", []) if c.get("name") != "InvincibleFx"]
+        kids.append({"prefab": "Gimmicks/Effects/InvincibleFx", "name": "InvincibleFx", "position": [0, 0.5, 0]})
+        body["children"] = kids
+        comp["invincibleFx"] = {"ref": f"{top['name']}/{runner['name']}/Body/InvincibleFx"}
+    return level
 
 
 def level(name, beats, vs=False):
     saved = ml.Course
     ml.Course = GimmickCourse
     try:
-        return ml.level(name, beats, vs)
+        return with_invincible_fx(ml.level(name, beats, vs))
     finally:
         ml.Course = saved
 
 
 LEVELS = [
-    ("G1", [("smash", ["texture", "log"]), ("table",), ("enemies", 4)]),
-    ("G2", [("car_wall",), ("water", 20), ("smash", ["needles", "crates", "pillar"])]),
-    ("G3", [("table",), ("enemies", 6), ("smash", ["wall", "needles"])]),
-    ("G4", [("smash", ["crates", "texture"]), ("car_wall", True, True), ("stop",)]),
-    ("G5", [("enemies", 5), ("water", 20), ("smash", ["log", "texture"]), ("beam", 16)]),
-    ("G6", [("car_wall", True), ("table",), ("smash", ["pillar", "wall", "crates"])]),
+    ("G1", [("smash", ["texture", "log"]), ("water", 20), ("table_trap",), ("enemies_beam", 4, 16)]),
+    ("G2", [("car_wall",), ("trap", 16), ("smash", ["needles", "crates", "wall"]), ("beam", 18)]),
+    ("G3", [("table_trap",), ("enemies_beam", 6, 18), ("smash", ["wall", "needles"]), ("stop",)]),
+    ("G4", [("smash", ["crates", "texture"]), ("car_wall", True, True), ("water", 22), ("stop",)]),
+    ("G5", [("enemies_beam", 5, 16), ("water", 20), ("smash", ["log", "texture", "needles"]), ("trap", 14)]),
+    ("G6", [("car_wall", True), ("table_trap",), ("smash", ["pillar", "wall", "crates"]), ("enemies_beam", 6, 20)]),
 ]
 
 if __name__ == "__main__":

@@ -27,6 +27,7 @@ public sealed class PlayerBot : Behaviour
     readonly List<Zone> _zones = new();
     readonly List<Collider> _runnerColliders = new();
     readonly List<Component> _scratch = new();
+    readonly GimmickSense _gimmicks = new();
     SyntheticInput? _input;
     int _tappedAttempt = -1;
     float _tapTime;
@@ -120,6 +121,7 @@ public sealed class PlayerBot : Behaviour
         }
         if (level.player != null)
             foreach (var c in level.player.GetComponentsInChildren<Collider>(true)) _runnerColliders.Add(c);
+        _gimmicks.Collect(level);
     }
 
     void SteerSize()
@@ -171,10 +173,11 @@ public sealed class PlayerBot : Behaviour
                 case Kind.Water: soft = MathF.Min(soft, 2f); break;
             }
         }
+        _gimmicks.Constrain(player, player.bodyCollider, back, front, speed, ref lo, ref nearestStop);
         if (lo > hi)
         {
-            // A wall and an edge both in reach: deal with the nearer one first.
-            if (nearestStop <= nearestDeath) hi = 7f;
+            // Something to be big for and an edge both in reach: deal with the nearer one first.
+            if (nearestStop <= nearestDeath) hi = lo;
             else lo = 1f;
         }
         float want = soft < 12f ? soft : cruiseSize;

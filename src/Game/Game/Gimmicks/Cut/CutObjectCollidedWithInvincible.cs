@@ -63,6 +63,8 @@ public class CutObjectCollidedWithInvincible : Behaviour, ITargetInInvincible
 
     static RigidBody SetupPhysics(SceneObject target, float mass)
     {
+        // Loose pieces are debris: they tumble against the course but never trip a runner.
+        target.Layer = Car.HitLayer;
         var filter = target.GetComponent<MeshFilter>();
         if (filter?.SharedMesh != null)
         {

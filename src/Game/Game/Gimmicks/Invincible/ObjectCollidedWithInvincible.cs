@@ -24,8 +24,16 @@ public class ObjectCollidedWithInvincible : Behaviour, ITargetInInvincible
             Log.Warning($"[ObjectCollidedWithInvincible] {Owner.Path}: no rigid body to push");
             return;
         }
+        // Once knocked it is debris: wherever it lands it must not trip a runner.
+        SetLayer(_rigidbody.Owner, Car.HitLayer);
         _rigidbody.AddForce(dir * _power, ForceMode.Impulse);
         PhysicsUtil.AddTorqueByAngularVelocity(_rigidbody, dir * _power, ForceMode.Force);
+    }
+
+    static void SetLayer(SceneObject o, int layer)
+    {
+        o.Layer = layer;
+        foreach (var child in o.Transform.Children) SetLayer(child.Owner, layer);
     }
 
     /// <summary>Forward leaned up by half of world up, then tilted about the forward axis.</summary>

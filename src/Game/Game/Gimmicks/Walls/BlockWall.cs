@@ -7,6 +7,8 @@ public class BlockWall : Behaviour, ITargetInInvincible
 {
     /// <summary>Optional dust puff played when the wall starts to crumble.</summary>
     [Serialized] internal ParticleSystem? _dust;
+    /// <summary>Optional solid pane in front of the blocks: the blocks never meet a runner, so this is what holds one until the wall goes.</summary>
+    [Serialized] internal Collider? _barrier;
     [NonSerialized] OutOfSightViewsAutoDestroyer<RigidBody>? _blocksAutoDestroyer;
     [NonSerialized] bool _enabledCrumble;
     [NonSerialized] readonly List<RigidBody> _found = new();
@@ -32,6 +34,7 @@ public class BlockWall : Behaviour, ITargetInInvincible
     {
         if (!_enabledCrumble && _dust != null) _dust.Play();
         _enabledCrumble = true;
+        if (_barrier != null && !_barrier.IsDestroyed) _barrier.Enabled = false;
         BlockBlast.Release(_blocksAutoDestroyer);
     }
 

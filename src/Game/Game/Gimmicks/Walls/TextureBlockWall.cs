@@ -26,6 +26,8 @@ public class TextureBlockWall : Behaviour, ITargetInInvincible
     [Serialized] internal float _emissionIntensity;
     /// <summary>Optional dust puff played when the wall starts to crumble.</summary>
     [Serialized] internal ParticleSystem? _dust;
+    /// <summary>Optional solid pane in front of the blocks that holds a runner until the wall goes.</summary>
+    [Serialized] internal Collider? _barrier;
     [NonSerialized] internal readonly List<Material> _materials = new();
     [NonSerialized] OutOfSightViewsAutoDestroyer<RigidBody>? _blocksAutoDestroyer;
     [NonSerialized] bool _enabledCrumble;
@@ -115,6 +117,7 @@ public class TextureBlockWall : Behaviour, ITargetInInvincible
     {
         if (!_enabledCrumble && _dust != null && _materials.Count > 0) _dust.Play();
         _enabledCrumble = true;
+        if (_barrier != null && !_barrier.IsDestroyed) _barrier.Enabled = false;
         BlockBlast.Release(_blocksAutoDestroyer);
     }
 
