@@ -218,6 +218,20 @@ LEVELS = [
     ("Levels/09", [("trap", 18), ("water", 20), ("beam", 20), ("stop",), ("trap", 12)]),
     ("Levels/10", [("water", 22), ("stop",), ("trap", 18), ("water", 26), ("stop",)], True),
     ("Levels/11", [("water", 20), ("beam", 18), ("stop",), ("trap", 16)]),
+    ("Levels/12", [("water", 20), ("stop",), ("trap", 16), ("stop",)], True),
+    ("Levels/13", [("trap", 18), ("water", 24), ("stop",), ("water", 18)], True),
+    ("Levels/14", [("beam", 16), ("water", 22), ("stop",), ("beam", 20)]),
+    ("Levels/15", [("stop",), ("trap", 20), ("beam", 22), ("water", 20), ("stop",)]),
+]
+
+# Play order. Index 0 plays "0" instead of the first name, and the list wraps: a multiple of five
+# names with a rival level in every fifth slot keeps "VS" on the wave's last stop for ever. The
+# gimmick levels (tools/Gimmicks) sit between the plain ones.
+ORDER = [
+    "Levels/11", "Levels/02", "Levels/03", "Levels/G1", "Levels/05",
+    "Levels/04", "Levels/G2", "Levels/06", "Levels/G3", "Levels/10",
+    "Levels/07", "Levels/G4", "Levels/08", "Levels/G5", "Levels/12",
+    "Levels/09", "Levels/G6", "Levels/14", "Levels/15", "Levels/13",
 ]
 
 if __name__ == "__main__":
@@ -228,10 +242,9 @@ if __name__ == "__main__":
         os.makedirs(os.path.dirname(out), exist_ok=True)
         with open(out, "w") as f:
             json.dump(data, f, indent=1)
-    # Index 0 plays "0" instead of the first name, and the list wraps: ten names keep the rival on
-    # every fifth level for ever, with Levels/11 taking the first slot from the second lap on.
-    order = ["Levels/11"] + [n for n, *_ in LEVELS[1:-1]]
-    assert len(order) % 5 == 0
-    bundle = {"$type": "LevelBundle", "levels": order}
+    rivals = {n for n, _, *vs in LEVELS if vs and vs[0]}
+    assert len(ORDER) % 5 == 0
+    assert all((i % 5 == 4) == (n in rivals) for i, n in enumerate(ORDER)), "a rival level belongs in every fifth slot"
+    bundle = {"$type": "LevelBundle", "levels": ORDER}
     with open(os.path.join(ROOT, "LevelBundles", "default.json"), "w") as f:
         json.dump(bundle, f, indent=1)

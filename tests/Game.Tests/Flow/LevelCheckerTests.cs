@@ -8,8 +8,11 @@ public sealed class LevelCheckerTests
 {
     public static TheoryData<int> LevelIndices()
     {
+        // Index 0 plays "0"; the indices up to the bundle's size reach every listed name once.
+        var bundle = Assets.Load<LevelBundle>(LevelBundle.GetLoadPath(LevelBundle.DefaultLevelBundle))
+            ?? throw new InvalidOperationException("no default level bundle");
         var data = new TheoryData<int>();
-        for (int i = 0; i < 11; i++) data.Add(i);
+        for (int i = 0; i <= bundle.Size; i++) data.Add(i);
         return data;
     }
 
