@@ -18,8 +18,8 @@ public sealed class GameWindowTests
         var data = Path.Combine(Path.GetTempPath(), $"sizedash-game-data-{Environment.ProcessId}");
         File.Delete(shot);
         if (Directory.Exists(data)) Directory.Delete(data, true);
-        // About 30 s of play: level 1 (under 20 s), the banner, an advert and the start of level 2.
-        var (code, output) = AppProcess.Run(xvfb, "--autoplay", "--frames", "1750", "--screenshot", shot, "--data-dir", data, "--seed", "1");
+        // About 40 s of play: level 1 (about 25 s), the banner, an advert and level 2 under way.
+        var (code, output) = AppProcess.Run(xvfb, "--autoplay", "--frames", "2300", "--screenshot", shot, "--data-dir", data, "--seed", "1");
         _out.WriteLine(output);
         Assert.Equal(0, code);
         Assert.DoesNotContain("running headless", output);
@@ -30,8 +30,13 @@ public sealed class GameWindowTests
         Assert.True(end >= 0, "level 1 never completed");
         int level2 = log.IndexOf("Level 2 (", StringComparison.Ordinal);
         Assert.True(level2 > end, "level 2 did not start after level 1 ended");
-        Assert.Matches(@"levels_completed=[1-9]\d* levels_failed=0 money=[1-9]", output);
-        Assert.Contains("money=80 ", output);
+        // 80 money for each completed level, and level 1's 80 is on the HUD when level 2 starts.
+        var summary = System.Text.RegularExpressions.Regex.Match(output, @"levels_completed=(\d+) levels_failed=0 money=(\d+)");
+        Assert.True(summary.Success, "no summary line with levels_failed=0");
+        int completed = int.Parse(summary.Groups[1].Value), money = int.Parse(summary.Groups[2].Value);
+        Assert.InRange(completed, 1, 2);
+        Assert.Equal(80 * completed, money);
+        Assert.Contains("money 80", log.Substring(level2));
 
         Assert.True(File.Exists(shot), "no screenshot written");
         var png = Png.Load(shot);

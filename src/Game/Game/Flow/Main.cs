@@ -208,12 +208,12 @@ public partial class Main : Behaviour, IPointerObserver
             yield break;
         }
 
-        Log.Info(string.Create(CultureInfo.InvariantCulture, $"Level {levelIndex + 1} ({level.Owner.Name}) ready"));
         level.player?.ChangeSkin(StoredSettings.GetInt(CurrentSkinIdKey, 0));
 
         money = StoredSettings.GetInt(MoneyKey, 0);
         mainUi?.SetMoney(money, false);
         coin = StoredSettings.GetInt(CoinKey, 0);
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"Level {levelIndex + 1} ({level.Owner.Name}) ready, money {money}"));
 
         int levelIndexInWave = levelIndex % 5;
         bool gacha = abTests != null && abTests.Gacha;
