@@ -7,7 +7,8 @@ namespace SizeDash.Bench;
 /// <summary>
 /// The walls scene in a real window: frames per second over the 3 s after the burst (the heaviest
 /// stretch), and a screenshot mid-burst. Set SIZEDASH_SCREENSHOT to choose the file, and
-/// SIZEDASH_BASELINE=1 for the same scene without walls (what the window costs by itself).
+/// SIZEDASH_BASELINE=1 for the same scene without walls (what the window costs by itself), and
+/// SIZEDASH_SHADOWMAP=N to try another shadow-map size (0 turns shadows off).
 /// </summary>
 public sealed class WallsWindowQuick : IQuickBench
 {
@@ -18,6 +19,7 @@ public sealed class WallsWindowQuick : IQuickBench
         if (!DisplayGuard.CanOpenWindow(out var reason)) return $"walls-window: skipped ({reason})";
         Graphics.Install(new RaylibBackend(540, 960, "walls", vsync: false));
         var scene = new WallsScene(headless: false, walls: Environment.GetEnvironmentVariable("SIZEDASH_BASELINE") != "1");
+        if (int.TryParse(Environment.GetEnvironmentVariable("SIZEDASH_SHADOWMAP"), out int sm)) QualitySettings.ShadowMapSize = sm;
         var shot = Environment.GetEnvironmentVariable("SIZEDASH_SCREENSHOT") ?? Path.Combine(Path.GetTempPath(), "walls-burst.png");
         var render = RenderSystem.For(scene.Runtime);
         var sw = Stopwatch.StartNew();
