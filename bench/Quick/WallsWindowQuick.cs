@@ -8,7 +8,8 @@ namespace SizeDash.Bench;
 /// The walls scene in a real window: frames per second over the 3 s after the burst (the heaviest
 /// stretch), and a screenshot mid-burst. Set SIZEDASH_SCREENSHOT to choose the file, and
 /// SIZEDASH_BASELINE=1 for the same scene without walls (what the window costs by itself), and
-/// SIZEDASH_SHADOWMAP=N to try another shadow-map size (0 turns shadows off).
+/// SIZEDASH_SHADOWMAP=N to try another shadow-map size (0 turns shadows off), SIZEDASH_RENDERSCALE=F
+/// another render scale of the 3D view.
 /// </summary>
 public sealed class WallsWindowQuick : IQuickBench
 {
@@ -20,6 +21,7 @@ public sealed class WallsWindowQuick : IQuickBench
         Graphics.Install(new RaylibBackend(540, 960, "walls", vsync: false));
         var scene = new WallsScene(headless: false, walls: Environment.GetEnvironmentVariable("SIZEDASH_BASELINE") != "1");
         if (int.TryParse(Environment.GetEnvironmentVariable("SIZEDASH_SHADOWMAP"), out int sm)) QualitySettings.ShadowMapSize = sm;
+        if (float.TryParse(Environment.GetEnvironmentVariable("SIZEDASH_RENDERSCALE"), System.Globalization.CultureInfo.InvariantCulture, out float rs)) QualitySettings.RenderScale = rs;
         var shot = Environment.GetEnvironmentVariable("SIZEDASH_SCREENSHOT") ?? Path.Combine(Path.GetTempPath(), "walls-burst.png");
         var render = RenderSystem.For(scene.Runtime);
         var sw = Stopwatch.StartNew();
