@@ -18,7 +18,8 @@ public sealed class WallsWindowQuick : IQuickBench
     public string Run()
     {
         if (!DisplayGuard.CanOpenWindow(out var reason)) return $"walls-window: skipped ({reason})";
-        Graphics.Install(new RaylibBackend(540, 960, "walls", vsync: false));
+        // Uncapped, so the figure says what the machine can do rather than what the frame limiter allows.
+        Graphics.Install(new RaylibBackend(540, 960, "walls", vsync: false) { TargetFrameRate = 0 });
         var scene = new WallsScene(headless: false, walls: Environment.GetEnvironmentVariable("SIZEDASH_BASELINE") != "1");
         if (int.TryParse(Environment.GetEnvironmentVariable("SIZEDASH_SHADOWMAP"), out int sm)) QualitySettings.ShadowMapSize = sm;
         if (float.TryParse(Environment.GetEnvironmentVariable("SIZEDASH_RENDERSCALE"), System.Globalization.CultureInfo.InvariantCulture, out float rs)) QualitySettings.RenderScale = rs;
