@@ -34,7 +34,11 @@ internal static class BuiltinShaders
             vec4 world = m * vec4(vertexPosition, 1.0);
             fragPos = world.xyz;
             fragUv = vertexTexCoord;
-            fragNormal = normalize(transpose(inverse(mat3(m))) * vertexNormal);
+            // The inverse transpose of rotation times scale without a per-vertex matrix inverse
+            // (software GL runs vertex stages on one thread): divide the normal by the squared scale per axis.
+            mat3 r = mat3(m);
+            vec3 invScale2 = 1.0 / max(vec3(dot(r[0], r[0]), dot(r[1], r[1]), dot(r[2], r[2])), vec3(1e-12));
+            fragNormal = normalize(r * (vertexNormal * invScale2));
             fragColor = vertexColor * tint;
             fragLight = lightVP * world;
             gl_Position = viewProj * world;

@@ -21,6 +21,10 @@ public sealed unsafe partial class RaylibBackend : IGraphicsBackend
 
     [LibraryImport("libGL.so.1", EntryPoint = "glClear")]
     private static partial void GlClear(uint mask);
+    [LibraryImport("libGL.so.1", EntryPoint = "glDrawBuffer")]
+    private static partial void GlDrawBuffer(uint buffer);
+    [LibraryImport("libGL.so.1", EntryPoint = "glReadBuffer")]
+    private static partial void GlReadBuffer(uint buffer);
 
     readonly RaylibInput _input;
     readonly Dictionary<Shader, Program> _programs = new();
@@ -31,7 +35,7 @@ public sealed unsafe partial class RaylibBackend : IGraphicsBackend
     uint _boundTarget = uint.MaxValue;
     bool _inTextureMode;
     int _targetHeight;
-    uint _shadowFbo, _shadowDepth, _shadowColor;
+    uint _shadowFbo, _shadowDepth;
     int _shadowSize;
     uint _instanceVbo;
     int _instanceCapacity;
@@ -138,10 +142,13 @@ public sealed unsafe partial class RaylibBackend : IGraphicsBackend
         {
             FreeShadowMap();
             _shadowFbo = Rlgl.LoadFramebuffer();
-            _shadowColor = Rlgl.LoadTexture(null, size, size, PixelFormat.UncompressedR8G8B8A8, 1);
             _shadowDepth = Rlgl.LoadTextureDepth(size, size, false);
-            Rlgl.FramebufferAttach(_shadowFbo, _shadowColor, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
             Rlgl.FramebufferAttach(_shadowFbo, _shadowDepth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+            // Depth only: a colour target would double what is cleared and written every frame.
+            Rlgl.EnableFramebuffer(_shadowFbo);
+            GlDrawBuffer(0);
+            GlReadBuffer(0);
+            Rlgl.DisableFramebuffer();
             if (!Rlgl.FramebufferComplete(_shadowFbo))
             {
                 Log.Error($"Shadow map of {size}x{size} could not be made; shadows are off");
@@ -156,10 +163,9 @@ public sealed unsafe partial class RaylibBackend : IGraphicsBackend
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableFramebuffer(_shadowFbo);
         Rlgl.Viewport(0, 0, size, size);
-        Rlgl.ClearColor(255, 255, 255, 255);
-        Rlgl.ClearScreenBuffers();
-        Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
+        GlClear(0x100);
+        Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
         // Drawing the far sides into the map keeps lit faces free of self-shadowing specks.
         Rlgl.SetCullFace(CullBack);
@@ -205,9 +211,8 @@ public sealed unsafe partial class RaylibBackend : IGraphicsBackend
     void FreeShadowMap()
     {
         if (_shadowFbo != 0) Rlgl.UnloadFramebuffer(_shadowFbo);
-        if (_shadowColor != 0) Rlgl.UnloadTexture(_shadowColor);
         if (_shadowDepth != 0) Rlgl.UnloadTexture(_shadowDepth);
-        _shadowFbo = _shadowColor = _shadowDepth = 0;
+        _shadowFbo = _shadowDepth = 0;
         _shadowSize = 0;
     }
 

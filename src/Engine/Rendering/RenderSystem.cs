@@ -18,6 +18,7 @@ public sealed class RenderSystem
     int _batchCount;
     int[] _transparent = new int[64];
     int _transparentCount;
+    readonly Vector4[] _planes = new Vector4[6];
     readonly Comparison<Renderer> _byDistanceDesc;
     Vector3 _sortOrigin;
     string? _screenshot;
@@ -37,6 +38,8 @@ public sealed class RenderSystem
 
     public int RendererCount => _renderers.Count;
     public int LastDrawItemCount { get; private set; }
+    /// <summary>Draw items of the last camera pass left out because they lay outside its view.</summary>
+    public int LastCulledCount { get; private set; }
 
     public Camera? MainCamera
     {
@@ -142,7 +145,7 @@ public sealed class RenderSystem
         lighting.LightViewProjection = lightView * proj;
 
         backend.BeginShadowPass(lighting.ShadowMapSize, lighting.LightViewProjection);
-        BuildBatches(-1, shadows: true, Vector3.Zero);
+        BuildBatches(-1, shadows: true, Vector3.Zero, lighting.LightViewProjection);
         for (int b = 0; b < _batchCount; b++)
         {
             var batch = _batches[b];
@@ -183,7 +186,7 @@ public sealed class RenderSystem
             RenderScale = cam.TargetTexture == null ? QualitySettings.RenderScale : 1f,
         };
         backend.BeginView(view, lighting);
-        BuildBatches(cam.CullingMask, shadows: false, view.CameraPosition);
+        LastCulledCount = BuildBatches(cam.CullingMask, shadows: false, view.CameraPosition, view.View * view.Projection);
         for (int b = 0; b < _batchCount; b++)
         {
             var batch = _batches[b];
@@ -219,8 +222,11 @@ public sealed class RenderSystem
         backend.EndView();
     }
 
-    void BuildBatches(int mask, bool shadows, Vector3 eye)
+    /// <summary>Sorts the visible items into batches and the transparent list; returns how many lay outside the view.</summary>
+    int BuildBatches(int mask, bool shadows, Vector3 eye, in Matrix4x4 viewProjection)
     {
+        SetFrustum(viewProjection);
+        int culled = 0;
         _batchIndex.Clear();
         for (int b = 0; b < _batchCount; b++) _batches[b].Reset();
         _batchCount = 0;
@@ -230,6 +236,8 @@ public sealed class RenderSystem
         {
             ref var it = ref items[i];
             if (shadows ? !it.CastShadows || it.Material.Transparent : (mask & (1 << it.Layer)) == 0) continue;
+            // Software GL pays per instance in its single-threaded vertex stage, seen or not.
+            if (!InFrustum(it.Mesh, it.World)) { culled++; continue; }
             if (it.Material.Transparent)
             {
                 it.SortDistance = Vector3.DistanceSquared(it.World.Translation, eye);
@@ -254,6 +262,45 @@ public sealed class RenderSystem
             w.M14 = it.Color.R; w.M24 = it.Color.G; w.M34 = it.Color.B; w.M44 = it.Color.A;
             batch.Add(w);
         }
+        return culled;
+    }
+
+    /// <summary>The six clip planes of a row-vector view-projection (clip = p * m), inward facing and normalised.</summary>
+    void SetFrustum(in Matrix4x4 m)
+    {
+        var c0 = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var c1 = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var c2 = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var c3 = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        _planes[0] = c3 + c0;
+        _planes[1] = c3 - c0;
+        _planes[2] = c3 + c1;
+        _planes[3] = c3 - c1;
+        _planes[4] = c3 + c2; // the looser near plane of -w..w depth also holds for 0..w
+        _planes[5] = c3 - c2;
+        for (int i = 0; i < 6; i++)
+        {
+            var p = _planes[i];
+            float len = new Vector3(p.X, p.Y, p.Z).Length();
+            _planes[i] = len > 1e-12f ? p / len : new Vector4(0, 0, 0, 1);
+        }
+    }
+
+    /// <summary>Bounding-sphere test of the mesh's box under the transform: cheap and never drops a visible item.</summary>
+    bool InFrustum(Mesh mesh, in Matrix4x4 world)
+    {
+        var min = mesh.BoundsMin;
+        var max = mesh.BoundsMax;
+        var center = Vector3.Transform((min + max) * 0.5f, world);
+        float scale2 = MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared()));
+        float radius = (max - min).Length() * 0.5f * MathF.Sqrt(scale2);
+        for (int i = 0; i < 6; i++)
+        {
+            var p = _planes[i];
+            if (p.X * center.X + p.Y * center.Y + p.Z * center.Z + p.W < -radius) return false;
+        }
+        return true;
     }
 
     void Present()

@@ -36,12 +36,48 @@ public sealed class RenderSystemTests
         rt.Frame(1 / 60f);
         Assert.Equal(1, backend.DrawCalls);
 
-        var glowing = Block(cube, shared, new Vector3(0, 3, 5));
+        var glowing = Block(cube, shared, new Vector3(0, 1, 5));
         glowing.Material.SetColor(Material.EmissionColorName, Color.White);
-        var glass = Block(cube, shared, new Vector3(0, 4, 5));
+        var glass = Block(cube, shared, new Vector3(0, -1, 5));
         glass.Material.Transparent = true;
         rt.Frame(1 / 60f);
         Assert.Equal(3, backend.DrawCalls);
+    }
+
+    [Theory]
+    [InlineData(0, 0, 5, true)]      // straight ahead
+    [InlineData(0, 0, -5, false)]    // behind the camera
+    [InlineData(40, 0, 5, false)]    // far off to the right
+    [InlineData(-40, 0, 5, false)]   // far off to the left
+    [InlineData(0, 30, 5, false)]    // far above
+    [InlineData(0, 0, 5000, false)]  // beyond the far plane
+    [InlineData(2.0f, 0, 5, true)]   // its centre is outside but a corner shows
+    public void Only_items_in_the_cameras_view_are_drawn(float x, float y, float z, bool drawn)
+    {
+        var (rt, backend) = Setup();
+        var sys = RenderSystem.For(rt);
+        var cube = Mesh.Box(Vector3.One);
+        Block(cube, new Material(Shader.Toon, "Block"), new Vector3(x, y, z));
+        rt.Frame(1 / 60f);
+        Assert.Equal(drawn ? 1 : 0, backend.DrawCalls);
+        Assert.Equal(drawn ? 0 : 1, sys.LastCulledCount);
+    }
+
+    [Fact]
+    public void Culling_follows_the_scale_and_leaves_visible_blocks_in_their_batch()
+    {
+        var (rt, backend) = Setup();
+        var sys = RenderSystem.For(rt);
+        var cube = Mesh.Box(Vector3.One);
+        var shared = new Material(Shader.Toon, "Block");
+        // A wide wall whose centre is off to the side still reaches into view.
+        var wall = Block(cube, shared, new Vector3(30, 0, 10));
+        wall.Transform.LocalScale = new Vector3(60, 1, 1);
+        for (int i = 0; i < 10; i++) Block(cube, shared, new Vector3(0, i * 0.2f - 1, 10)).Material.Color = Color.FromHsv(i / 10f, 1, 1);
+        for (int i = 0; i < 10; i++) Block(cube, shared, new Vector3(0, 0, -10 - i));
+        rt.Frame(1 / 60f);
+        Assert.Equal(1, backend.DrawCalls);
+        Assert.Equal(10, sys.LastCulledCount);
     }
 
     [Fact]
