@@ -6,7 +6,7 @@ namespace SizeDash;
 /// <summary>
 /// A block wall built at level start from a pixel-art picture: one block per opaque pixel, in its colour.
 /// </summary>
-public class TextureBlockWall : Behaviour, ITargetInInvincible
+public class TextureBlockWall : CrumblingWall
 {
     public static readonly string EmissionColorTag = Material.EmissionColorName;
 
@@ -24,18 +24,8 @@ public class TextureBlockWall : Behaviour, ITargetInInvincible
     [Serialized] internal Vector2 _interval = new(0.05f, 0.05f);
     [Serialized] internal float _wallWidth = 5f;
     [Serialized] internal float _emissionIntensity;
-    /// <summary>Optional dust puff played when the wall starts to crumble.</summary>
-    [Serialized] internal ParticleSystem? _dust;
-    /// <summary>Optional solid pane in front of the blocks that holds a runner until the wall goes.</summary>
-    [Serialized] internal Collider? _barrier;
     [NonSerialized] internal readonly List<Material> _materials = new();
-    [NonSerialized] OutOfSightViewsAutoDestroyer<RigidBody>? _blocksAutoDestroyer;
-    [NonSerialized] bool _enabledCrumble;
-
-    internal OutOfSightViewsAutoDestroyer<RigidBody>? BlocksAutoDestroyer => _blocksAutoDestroyer;
-    public bool EnabledCrumble => _enabledCrumble;
-    /// <summary>Blocks still tracked (not yet removed out of sight).</summary>
-    public int BlocksLeft => _blocksAutoDestroyer?.aliveViews.Count ?? 0;
+    protected override bool HasBlocks => _materials.Count > 0;
     int PanelX => (int)_panelSize.X;
     int PanelY => (int)_panelSize.Y;
 
@@ -111,25 +101,6 @@ public class TextureBlockWall : Behaviour, ITargetInInvincible
             p.X + blockSize.Y * 0.5f * u.X - _wallWidth * 0.5f * r.X + (blockSize.X + _interval.X) * x,
             p.Y + blockSize.Y * 0.5f * u.Y - _wallWidth * 0.5f * r.Y + (blockSize.Y + _interval.Y) * y,
             p.Z);
-    }
-
-    public void EnableCrumble()
-    {
-        if (!_enabledCrumble && _dust != null && _materials.Count > 0) _dust.Play();
-        _enabledCrumble = true;
-        if (_barrier != null && !_barrier.IsDestroyed) _barrier.Enabled = false;
-        BlockBlast.Release(_blocksAutoDestroyer);
-    }
-
-    public void OnCollidedWithInvincible(ITargetInInvincible.Info info)
-    {
-        EnableCrumble();
-        BlockBlast.Blast(_blocksAutoDestroyer, info);
-    }
-
-    protected override void Update()
-    {
-        if (_enabledCrumble) _blocksAutoDestroyer?.Update(Time.DeltaTime);
     }
 
     // The block materials are this wall's own instances: they go with it.
