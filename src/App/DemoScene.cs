@@ -16,26 +16,16 @@ public static class DemoScene
 
     public static void Build()
     {
-        RenderSettings.Skybox = RenderSettings.MakeDefaultSky();
-        RenderSettings.AmbientColor = new Color(0.45f, 0.45f, 0.52f);
+        DemoStage.Setup(new Vector3(0, 7, -11), 28);
 
-        var camObj = new SceneObject("Main Camera") { Tag = "MainCamera" };
-        camObj.Transform.Position = new Vector3(0, 7, -11);
-        camObj.Transform.EulerAngles = new Vector3(28, 0, 0);
-        camObj.AddComponent<Camera>().FieldOfView = 60;
-
-        var sun = new SceneObject("Sun");
-        sun.Transform.EulerAngles = new Vector3(50, -35, 0);
-        sun.AddComponent<Light>();
-
-        Solid("Path", Mesh.Box(new Vector3(9, 0.5f, 60)), Color.FromHex("#F7E3C3"), new Vector3(0, -0.25f, 20));
-        Solid("Edge Left", Mesh.Box(new Vector3(0.4f, 0.6f, 60)), Color.FromHex("#E9C79A"), new Vector3(-4.7f, -0.2f, 20));
-        Solid("Edge Right", Mesh.Box(new Vector3(0.4f, 0.6f, 60)), Color.FromHex("#E9C79A"), new Vector3(4.7f, -0.2f, 20));
+        DemoStage.Solid("Path", Mesh.Box(new Vector3(9, 0.5f, 60)), Color.FromHex("#F7E3C3"), new Vector3(0, -0.25f, 20));
+        DemoStage.Solid("Edge Left", Mesh.Box(new Vector3(0.4f, 0.6f, 60)), Color.FromHex("#E9C79A"), new Vector3(-4.7f, -0.2f, 20));
+        DemoStage.Solid("Edge Right", Mesh.Box(new Vector3(0.4f, 0.6f, 60)), Color.FromHex("#E9C79A"), new Vector3(4.7f, -0.2f, 20));
         // +x must show on the right: a red block there, a teal ball on the left.
-        Solid("Right Marker", Mesh.Box(Vector3.One * 1.4f), Color.FromHex("#FF6B6B"), new Vector3(3, 0.7f, 2));
-        Solid("Left Marker", Mesh.Sphere(0.7f, 24, 16), Color.FromHex("#26C6A0"), new Vector3(-3, 0.7f, 2));
-        Solid("Pillar", Mesh.Cylinder(0.5f, 2.4f, 20), Color.FromHex("#FFD84D"), new Vector3(-2.5f, 1.2f, 9));
-        var water = Solid("Water", Mesh.Box(new Vector3(9, 0.1f, 4)), Color.FromHex("#6CCFF6").WithAlpha(0.75f), new Vector3(0, 0.06f, 14));
+        DemoStage.Solid("Right Marker", Mesh.Box(Vector3.One * 1.4f), Color.FromHex("#FF6B6B"), new Vector3(3, 0.7f, 2));
+        DemoStage.Solid("Left Marker", Mesh.Sphere(0.7f, 24, 16), Color.FromHex("#26C6A0"), new Vector3(-3, 0.7f, 2));
+        DemoStage.Solid("Pillar", Mesh.Cylinder(0.5f, 2.4f, 20), Color.FromHex("#FFD84D"), new Vector3(-2.5f, 1.2f, 9));
+        var water = DemoStage.Solid("Water", Mesh.Box(new Vector3(9, 0.1f, 4)), Color.FromHex("#6CCFF6").WithAlpha(0.75f), new Vector3(0, 0.06f, 14));
         water.GetComponent<MeshRenderer>()!.Material.Transparent = true;
 
         BuildWall(new Vector3(0, 0, 22), 12, 14, 0.7f);
@@ -53,17 +43,6 @@ public static class DemoScene
         inset.FieldOfView = 40;
 
         DemoUi.Build(rt, runner, sparks);
-    }
-
-    static SceneObject Solid(string name, Mesh mesh, Color color, Vector3 position)
-    {
-        var o = new SceneObject(name);
-        o.Transform.Position = position;
-        o.AddComponent<MeshFilter>().SharedMesh = mesh;
-        var r = o.AddComponent<MeshRenderer>();
-        r.Material.Color = color;
-        r.Material.SetColor(Material.RimColorName, new Color(1, 1, 1, 0.35f));
-        return o;
     }
 
     static void BuildWall(Vector3 centre, int columns, int rows, float size)

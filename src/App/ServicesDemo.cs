@@ -18,19 +18,10 @@ public static class ServicesDemo
     public static void Build()
     {
         var runtime = Runtime.Current;
-        RenderSettings.Skybox = RenderSettings.MakeDefaultSky();
-        RenderSettings.AmbientColor = new Color(0.45f, 0.45f, 0.52f);
-
-        var camObj = new SceneObject("Main Camera") { Tag = "MainCamera" };
-        camObj.Transform.Position = new Vector3(0, 6, -9);
-        camObj.Transform.EulerAngles = new Vector3(26, 0, 0);
-        camObj.AddComponent<Camera>().FieldOfView = 60;
-        var sun = new SceneObject("Sun");
-        sun.Transform.EulerAngles = new Vector3(50, -35, 0);
-        sun.AddComponent<Light>();
-        Solid("Path", Mesh.Box(new Vector3(8, 0.5f, 80)), Color.FromHex("#F7E3C3"), new Vector3(0, -0.25f, 30));
-        Solid("Wall", Mesh.Box(new Vector3(6, 3, 0.6f)), Color.FromHex("#6CCFF6"), new Vector3(0, 1.5f, 14));
-        Solid("Pillar", Mesh.Cylinder(0.5f, 2.4f, 20), Color.FromHex("#FFD84D"), new Vector3(-2.6f, 1.2f, 8));
+        DemoStage.Setup(new Vector3(0, 6, -9), 26);
+        DemoStage.Solid("Path", Mesh.Box(new Vector3(8, 0.5f, 80)), Color.FromHex("#F7E3C3"), new Vector3(0, -0.25f, 30));
+        DemoStage.Solid("Wall", Mesh.Box(new Vector3(6, 3, 0.6f)), Color.FromHex("#6CCFF6"), new Vector3(0, 1.5f, 14));
+        DemoStage.Solid("Pillar", Mesh.Cylinder(0.5f, 2.4f, 20), Color.FromHex("#FFD84D"), new Vector3(-2.6f, 1.2f, 8));
         var runner = DemoCharacter.Build(new Vector3(0, 0, 2));
         runner.Transform.LocalScale = Vector3.One * 1.4f;
 
@@ -48,15 +39,5 @@ public static class ServicesDemo
         driver.Screens = screens;
         driver.Autoplay = AppOptions.Autoplay;
         driver.ShotBase = AppOptions.ScreenshotPath is string p ? Path.Combine(Path.GetDirectoryName(Path.GetFullPath(p))!, Path.GetFileNameWithoutExtension(p)) : null;
-    }
-
-    static void Solid(string name, Mesh mesh, Color color, Vector3 position)
-    {
-        var o = new SceneObject(name);
-        o.Transform.Position = position;
-        o.AddComponent<MeshFilter>().SharedMesh = mesh;
-        var r = o.AddComponent<MeshRenderer>();
-        r.Material.Color = color;
-        r.Material.SetColor(Material.RimColorName, new Color(1, 1, 1, 0.35f));
     }
 }
