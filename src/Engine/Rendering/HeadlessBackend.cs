@@ -25,11 +25,14 @@ public sealed class HeadlessBackend : IGraphicsBackend
     public SyntheticInput Synthetic { get; } = new();
     public IInputSource Input => Synthetic;
     public int DrawCalls { get; private set; }
+    public int MaxShadowMapSize { get; set; } = 8192;
     public int FramesPresented { get; private set; }
     public int TextDraws { get; private set; }
 
-    public void BeginFrame() { _inFrame = true; _drawsThisFrame = 0; TextDraws = 0; }
-    public void BeginShadowPass(int size, in Matrix4x4 lightViewProjection) { }
+    public void BeginFrame() { _inFrame = true; _drawsThisFrame = 0; TextDraws = 0; LastShadowMapSize = 0; }
+    /// <summary>Edge of the shadow map the last frame asked for; 0 when it drew none.</summary>
+    public int LastShadowMapSize { get; private set; }
+    public void BeginShadowPass(int size, in Matrix4x4 lightViewProjection) => LastShadowMapSize = size;
     public void DrawShadowCaster(Mesh mesh, in Matrix4x4 world) { }
     public void DrawShadowCasters(Mesh mesh, Matrix4x4[] worlds, int count) { }
     public void EndShadowPass() { }

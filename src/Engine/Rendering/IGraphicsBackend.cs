@@ -18,6 +18,8 @@ public interface IGraphicsBackend : IDisposable
     IInputSource Input { get; }
     /// <summary>Draw calls issued in the last finished frame (meshes and batches).</summary>
     int DrawCalls { get; }
+    /// <summary>The largest shadow map this device draws; a larger quality setting is brought down to it.</summary>
+    int MaxShadowMapSize { get; }
 
     void BeginFrame();
     void BeginShadowPass(int size, in Matrix4x4 lightViewProjection);

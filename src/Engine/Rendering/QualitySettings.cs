@@ -9,14 +9,4 @@ public static class QualitySettings
     public static float RenderScale { get; set; } = 1f;
     /// <summary>How far from the main camera's focus shadows reach, in world units.</summary>
     public static float ShadowDistance { get; set; } = 40f;
-
-    public static void SetPreset(int level)
-    {
-        switch (level)
-        {
-            case <= 0: ShadowMapSize = 0; RenderScale = 0.75f; break;
-            case 1: ShadowMapSize = 1024; RenderScale = 1f; break;
-            default: ShadowMapSize = 2048; RenderScale = 1f; break;
-        }
-    }
 }

@@ -18,7 +18,15 @@ public sealed unsafe partial class RaylibBackend : IGraphicsBackend
     const int GlFloat = 0x1406;
     const int CullFront = 0, CullBack = 1;
     const float DesignAspect = 9f / 16f;
+    // Software GL clears and fills every shadow texel on the cores that also run the game: a 4096²
+    // map costs more than the rest of the frame there, and past the window's own size it shows no more.
+    const int SoftwareShadowMapLimit = 1024;
+    static readonly string[] SoftwareRenderers = { "llvmpipe", "softpipe", "swrast", "SwiftShader", "GDI Generic", "Basic Render" };
 
+    [LibraryImport("libGL.so.1", EntryPoint = "glGetString")]
+    private static partial byte* GlGetString(uint name);
+    [LibraryImport("libGL.so.1", EntryPoint = "glGetIntegerv")]
+    private static partial void GlGetIntegerv(uint name, int* value);
     [LibraryImport("libGL.so.1", EntryPoint = "glClear")]
     private static partial void GlClear(uint mask);
     [LibraryImport("libGL.so.1", EntryPoint = "glDrawBuffer")]
@@ -64,6 +72,7 @@ public sealed unsafe partial class RaylibBackend : IGraphicsBackend
         RL.SetWindowMinSize(135, 240);
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetTargetFPS(60);
+        ReadDevice();
         _defaultFont = RL.GetFontDefault();
         _input = new RaylibInput(this);
         UpdateGameRect();
@@ -85,6 +94,23 @@ public sealed unsafe partial class RaylibBackend : IGraphicsBackend
     }
 
     public int TargetFrameRate { set => RL.SetTargetFPS(value); }
+    public int MaxShadowMapSize { get; private set; } = 4096;
+    /// <summary>The GL renderer's name, as the driver gives it.</summary>
+    public string Renderer { get; private set; } = "";
+    public bool SoftwareRenderer { get; private set; }
+
+    void ReadDevice()
+    {
+        var name = GlGetString(0x1F01); // GL_RENDERER
+        Renderer = name == null ? "" : Marshal.PtrToStringUTF8((nint)name) ?? "";
+        int maxTexture = 0;
+        GlGetIntegerv(0x0D33, &maxTexture); // GL_MAX_TEXTURE_SIZE
+        if (maxTexture > 0) MaxShadowMapSize = maxTexture;
+        foreach (var s in SoftwareRenderers)
+            if (Renderer.Contains(s, StringComparison.OrdinalIgnoreCase)) SoftwareRenderer = true;
+        if (SoftwareRenderer) MaxShadowMapSize = Math.Min(MaxShadowMapSize, SoftwareShadowMapLimit);
+        Log.Info($"OpenGL renderer: {Renderer}; shadow maps up to {MaxShadowMapSize}");
+    }
 
     void UpdateGameRect()
     {

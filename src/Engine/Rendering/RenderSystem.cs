@@ -117,9 +117,10 @@ public sealed class RenderSystem
             if (!l.IsActiveAndEnabled) continue;
             setup.Direction = Vector3.Normalize(l.Direction);
             setup.LightColor = new Color(l.Color.R * l.Intensity, l.Color.G * l.Intensity, l.Color.B * l.Intensity);
-            setup.Shadows = l.Shadows && QualitySettings.ShadowMapSize > 0 && MainCamera != null;
+            int size = Math.Min(QualitySettings.ShadowMapSize, Graphics.Backend.MaxShadowMapSize);
+            setup.Shadows = l.Shadows && size > 0 && MainCamera != null;
             setup.ShadowStrength = l.ShadowStrength;
-            setup.ShadowMapSize = QualitySettings.ShadowMapSize;
+            setup.ShadowMapSize = size;
             break;
         }
         return setup;

@@ -27,8 +27,8 @@ public sealed partial class SystemService : Behaviour, IVibrator
     public Transform? canvasTransform;
     public SceneObject? debugMenuTemplate;
     public AdService? adService;
-    /// <summary>Where resolution changes go; the renderer sets it.</summary>
-    public IRenderQuality? renderQuality;
+    /// <summary>Where resolution changes go: the engine's quality settings unless something else takes them.</summary>
+    public IRenderQuality? renderQuality = new ViewQuality();
 
     SaveData? saveData;
     FirebaseWrapper? firebase;

@@ -144,4 +144,24 @@ public sealed class RenderSystemTests
         rt.RunFrames(40);
         Assert.Equal(0, ps.ParticleCount);
     }
+
+    [Theory]
+    [InlineData(4096, 8192, 4096)]
+    [InlineData(4096, 1024, 1024)] // a device that cannot afford the setting brings it down
+    [InlineData(0, 8192, 0)]       // shadows off
+    public void The_shadow_map_is_the_quality_setting_within_what_the_device_allows(int setting, int deviceLimit, int drawn)
+    {
+        var (rt, backend) = Setup();
+        backend.MaxShadowMapSize = deviceLimit;
+        int before = QualitySettings.ShadowMapSize;
+        try
+        {
+            QualitySettings.ShadowMapSize = setting;
+            new SceneObject("Sun").AddComponent<Light>();
+            Block(Mesh.Box(Vector3.One), new Material(Shader.Toon, "Block"), new Vector3(0, 0, 5));
+            rt.Frame(1 / 60f);
+            Assert.Equal(drawn, backend.LastShadowMapSize);
+        }
+        finally { QualitySettings.ShadowMapSize = before; }
+    }
 }

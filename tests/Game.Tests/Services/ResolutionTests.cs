@@ -62,6 +62,30 @@ public class ResolutionTests
     }
 
     [Fact]
+    public void Without_another_renderer_the_preset_and_render_size_reach_the_engine()
+    {
+        int shadow = QualitySettings.ShadowMapSize;
+        float scale = QualitySettings.RenderScale;
+        try
+        {
+            using var rig = new ServiceRig().Build();
+            PlatformInfo.ScreenWidth = 1080;
+            PlatformInfo.ScreenHeight = 2400;
+            PlatformInfo.ScreenDpi = 400f;
+            StoredSettings.SetString(SystemService.SaveDataKey, """{"testGroupAssigned":true,"urpDpi":250,"msaa":1}""");
+            QualitySettings.ShadowMapSize = 0;
+            rig.Start();
+            Assert.Equal(2048, QualitySettings.ShadowMapSize);
+            Assert.Equal(0.625f, QualitySettings.RenderScale, 3);
+        }
+        finally
+        {
+            QualitySettings.ShadowMapSize = shadow;
+            QualitySettings.RenderScale = scale;
+        }
+    }
+
+    [Fact]
     public void An_unusual_msaa_is_applied_as_one_but_kept_in_the_record()
     {
         var (rig, renderer) = Screen(1080, 2400, 400f, """{"testGroupAssigned":true,"urpDpi":250,"msaa":3}""");
