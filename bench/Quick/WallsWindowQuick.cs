@@ -5,51 +5,58 @@ using SizeDash.Engine;
 namespace SizeDash.Bench;
 
 /// <summary>
-/// The walls scene in a real window: frames per second over the 3 s after the burst (the heaviest
-/// stretch), and a screenshot mid-burst. Set SIZEDASH_SCREENSHOT to choose the file, and
-/// SIZEDASH_BASELINE=1 for the same scene without walls (what the window costs by itself), and
-/// SIZEDASH_SHADOWMAP=N to try another shadow-map size (0 turns shadows off), SIZEDASH_RENDERSCALE=F
-/// another render scale of the 3D view.
+/// The walls scene in a real window: frame rate and frame times over the 3 s after the burst (the
+/// heaviest stretch), and a screenshot mid-burst (its frame is left out of the frame times). Runs
+/// uncapped, so the figures say what the machine can do; SIZEDASH_CAP=60 paces frames as the game
+/// does. SIZEDASH_SCREENSHOT chooses the file, SIZEDASH_BASELINE=1 drops the walls (what the window
+/// costs by itself), SIZEDASH_SHADOWMAP=N asks for another shadow-map size (0 turns shadows off;
+/// the device's limit still applies) and SIZEDASH_RENDERSCALE=F another render scale of the 3D view.
 /// </summary>
 public sealed class WallsWindowQuick : IQuickBench
 {
+    const double Budget = 1.0 / 60.0;
+
     public string Name => "walls-window";
 
     public string Run()
     {
         if (!DisplayGuard.CanOpenWindow(out var reason)) return $"walls-window: skipped ({reason})";
-        // Uncapped, so the figure says what the machine can do rather than what the frame limiter allows.
-        Graphics.Install(new RaylibBackend(540, 960, "walls", vsync: false) { TargetFrameRate = 0 });
+        int.TryParse(Environment.GetEnvironmentVariable("SIZEDASH_CAP"), out int cap);
+        var backend = new RaylibBackend(540, 960, "walls", vsync: false) { TargetFrameRate = cap };
+        Graphics.Install(backend);
+        PhysicsWarmUp.Run(); // as the game does at start-up
         var scene = new WallsScene(headless: false, walls: Environment.GetEnvironmentVariable("SIZEDASH_BASELINE") != "1");
         if (int.TryParse(Environment.GetEnvironmentVariable("SIZEDASH_SHADOWMAP"), out int sm)) QualitySettings.ShadowMapSize = sm;
-        if (float.TryParse(Environment.GetEnvironmentVariable("SIZEDASH_RENDERSCALE"), System.Globalization.CultureInfo.InvariantCulture, out float rs)) QualitySettings.RenderScale = rs;
+        if (float.TryParse(Environment.GetEnvironmentVariable("SIZEDASH_RENDERSCALE"), CultureInfo.InvariantCulture, out float rs)) QualitySettings.RenderScale = rs;
         var shot = Environment.GetEnvironmentVariable("SIZEDASH_SCREENSHOT") ?? Path.Combine(Path.GetTempPath(), "walls-burst.png");
         var render = RenderSystem.For(scene.Runtime);
+        var times = new List<double>(1024);
         var sw = Stopwatch.StartNew();
-        double last = 0;
-        int frames = 0, slowest = 0;
-        double worst = 0, measured = 0;
+        double last = 0, burstAt = 0, intactFps = 0;
+        int frames = 0, shotFrame = -1;
         bool burst = false;
-        double intactFps = 0;
-        while (sw.Elapsed.TotalSeconds < 5 && !Graphics.Backend.CloseRequested)
+        while (!Graphics.Backend.CloseRequested)
         {
             double now = sw.Elapsed.TotalSeconds;
-            float dt = frames == 0 ? 1f / 60f : (float)(now - last);
+            double dt = frames == 0 ? Budget : now - last;
             last = now;
-            if (!burst && now >= 1.0) { intactFps = frames / now; scene.Burst(); burst = true; measured = now; frames = 0; worst = 0; }
-            if (burst && Math.Abs(now - measured - 0.35) < dt * 0.5 + 1e-3) render.RequestScreenshot(shot);
-            scene.Runtime.Frame(dt);
-            if (!burst) frames++;
-            else
-            {
-                frames++;
-                if (dt > worst) { worst = dt; slowest = frames; }
-                if (now - measured >= 3.0) break;
-            }
+            if (burst) times.Add(dt); // how long the previous frame took, start to start
+            if (burst && now - burstAt >= 3.0) break;
+            if (!burst && now >= 1.0) { intactFps = frames / now; scene.Burst(); burst = true; burstAt = now; }
+            if (burst && shotFrame < 0 && now - burstAt >= 0.35) { render.RequestScreenshot(shot); shotFrame = times.Count; }
+            scene.Runtime.Frame((float)dt);
+            frames++;
         }
-        double seconds = sw.Elapsed.TotalSeconds - measured;
+        double seconds = sw.Elapsed.TotalSeconds - burstAt;
         Graphics.Shutdown();
+
+        int shown = times.Count;
+        if (shotFrame >= 0 && shotFrame < times.Count) times.RemoveAt(shotFrame);
+        times.Sort();
+        double p95 = times.Count > 0 ? times[(int)Math.Min(times.Count - 1, Math.Ceiling(times.Count * 0.95) - 1)] : 0;
+        double worst = times.Count > 0 ? times[^1] : 0;
+        int over = times.Count(t => t > Budget * 1.05);
         return string.Create(CultureInfo.InvariantCulture,
-            $"walls-window: intact_fps={intactFps:0.0} fps={frames / seconds:0.0} frames={frames} seconds={seconds:0.00} worst_frame_ms={worst * 1000:0.0} (frame {slowest}) blocks_left={scene.BlocksLeft} screenshot={shot}");
+            $"walls-window: cap={(cap > 0 ? cap.ToString(CultureInfo.InvariantCulture) : "none")} shadow_map={Math.Min(QualitySettings.ShadowMapSize, backend.MaxShadowMapSize)} intact_fps={intactFps:0.0} fps={shown / seconds:0.0} p95_frame_ms={p95 * 1000:0.0} worst_frame_ms={worst * 1000:0.0} frames_over_17ms={over}/{times.Count} blocks_left={scene.BlocksLeft} screenshot={shot}");
     }
 }

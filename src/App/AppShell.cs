@@ -28,6 +28,7 @@ public static class AppShell
         if (headless) Graphics.Install(new HeadlessBackend(WindowWidth, WindowHeight));
         if (headless && AppOptions.ScreenshotPath != null) Log.Warning("--screenshot needs a window; no picture will be written");
 
+        PhysicsWarmUp.Run();
         var runtime = new Runtime(headless);
         InputSystem.For(runtime);
         runtime.AddStage(FrameStage.Input, WindowKeys);

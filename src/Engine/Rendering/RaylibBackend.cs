@@ -71,7 +71,8 @@ public sealed unsafe partial class RaylibBackend : IGraphicsBackend
         if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (no OpenGL 3.3 context?)");
         RL.SetWindowMinSize(135, 240);
         RL.SetExitKey(KeyboardKey.Null);
-        RL.SetTargetFPS(60);
+        // Our pacer holds the rate: Raylib's own limiter loses every frame that runs over, even when the next is short.
+        RL.SetTargetFPS(0);
         ReadDevice();
         _defaultFont = RL.GetFontDefault();
         _input = new RaylibInput(this);
@@ -93,7 +94,9 @@ public sealed unsafe partial class RaylibBackend : IGraphicsBackend
         set { if (value != FullScreen) RL.ToggleBorderlessWindowed(); }
     }
 
-    public int TargetFrameRate { set => RL.SetTargetFPS(value); }
+    readonly FramePacer _pacer = FramePacer.Real();
+
+    public int TargetFrameRate { set => _pacer.TargetFps = value; }
     public int MaxShadowMapSize { get; private set; } = 4096;
     /// <summary>The GL renderer's name, as the driver gives it.</summary>
     public string Renderer { get; private set; } = "";
@@ -539,6 +542,7 @@ public sealed unsafe partial class RaylibBackend : IGraphicsBackend
         if (screenshotPath != null) Screenshot(screenshotPath);
         DrawCalls = _draws;
         RL.EndDrawing();
+        _pacer.EndOfFrame();
     }
 
     static void Screenshot(string path)

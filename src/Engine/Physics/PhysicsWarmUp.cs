@@ -1,0 +1,74 @@
+using System.Numerics;
+
+namespace SizeDash.Engine;
+
+/// <summary>
+/// Runs a small throwaway pile-up once per process so the first real one (a wall bursting into
+/// hundreds of blocks) does not also pay for compiling the contact, manifold and solver code in
+/// the same frame.
+/// </summary>
+public static class PhysicsWarmUp
+{
+    static bool _done;
+
+    /// <summary>Call at start-up; the runtime that was current stays current.</summary>
+    public static void Run()
+    {
+        if (_done) return;
+        _done = true;
+        var previous = Runtime.HasCurrent ? Runtime.Current : null;
+        try
+        {
+            var runtime = new Runtime(headless: true);
+            runtime.System(r => new PhysicsWorld(r, new PhysicsSettings()));
+            Build(out var blocks);
+            runtime.RunFrames(3, 0.02f);
+            foreach (var b in blocks)
+            {
+                b.IsKinematic = false;
+                var away = Vector3.Normalize(b.Transform.Position - new Vector3(0, 1, -1)) * 8f;
+                b.AddForce(away, ForceMode.Impulse);
+                b.AddTorque(new Vector3(away.Y, away.Z, away.X), ForceMode.Impulse);
+            }
+            runtime.RunFrames(40, 0.02f);
+            Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 10f, out _);
+        }
+        catch (Exception ex) { Log.Exception(ex, "physics warm-up"); }
+        finally { previous?.MakeCurrent(); }
+    }
+
+    static void Build(out List<RigidBody> blocks)
+    {
+        var ground = new SceneObject("WarmUpGround");
+        ground.Transform.Position = new Vector3(0, -0.5f, 0);
+        ground.AddComponent<BoxCollider>().Size = new Vector3(20, 1, 20);
+
+        var zone = new SceneObject("WarmUpZone");
+        var trigger = zone.AddComponent<BoxCollider>();
+        trigger.Size = new Vector3(4, 3, 2);
+        trigger.IsTrigger = true;
+
+        blocks = new List<RigidBody>();
+        for (int x = 0; x < 4; x++)
+            for (int y = 0; y < 3; y++)
+            {
+                var o = new SceneObject("WarmUpBlock");
+                o.Transform.Position = new Vector3(x * 0.55f - 0.8f, 0.25f + y * 0.55f, 0);
+                o.AddComponent<BoxCollider>().Size = new Vector3(0.5f);
+                var body = o.AddComponent<RigidBody>();
+                body.Mass = 2.5f;
+                body.IsKinematic = true;
+                blocks.Add(body);
+            }
+
+        var ball = new SceneObject("WarmUpBall");
+        ball.Transform.Position = new Vector3(0, 3, 1);
+        ball.AddComponent<SphereCollider>().Radius = 0.5f;
+        ball.AddComponent<RigidBody>();
+
+        var pill = new SceneObject("WarmUpCapsule");
+        pill.Transform.Position = new Vector3(1, 3, -1);
+        pill.AddComponent<CapsuleCollider>();
+        pill.AddComponent<RigidBody>();
+    }
+}

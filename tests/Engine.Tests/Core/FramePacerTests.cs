@@ -1,0 +1,55 @@
+using SizeDash.Engine;
+using Xunit;
+
+namespace SizeDash.Engine.Tests.Core;
+
+public sealed class FramePacerTests
+{
+    /// <summary>Runs frames of the given costs on a simulated clock; returns when each frame was released.</summary>
+    static List<double> Run(int fps, IEnumerable<double> costs)
+    {
+        double clock = 0;
+        var pacer = new FramePacer(() => clock, s => { Assert.True(s > 0); clock += s; }) { TargetFps = fps };
+        var released = new List<double>();
+        foreach (var cost in costs)
+        {
+            clock += cost;
+            pacer.EndOfFrame();
+            released.Add(clock);
+        }
+        return released;
+    }
+
+    [Fact]
+    public void Frames_that_alternate_over_and_under_the_budget_keep_the_full_rate()
+    {
+        // 12 ms and 20 ms frames average 16 ms: a limiter that only pads short frames would give 54 fps.
+        var costs = Enumerable.Range(0, 121).Select(i => i % 2 == 0 ? 0.012 : 0.020);
+        var released = Run(60, costs);
+        double seconds = released[^1] - released[0];
+        Assert.Equal(2.0, seconds, 2);
+    }
+
+    [Fact]
+    public void Cheap_frames_are_held_to_the_rate()
+    {
+        var released = Run(60, Enumerable.Repeat(0.004, 61));
+        for (int i = 1; i < released.Count; i++) Assert.Equal(1 / 60.0, released[i] - released[i - 1], 6);
+    }
+
+    [Fact]
+    public void A_long_hitch_starts_a_new_grid_instead_of_rushing_the_frames_after_it()
+    {
+        var costs = new List<double> { 0.005, 0.005, 0.2 };
+        costs.AddRange(Enumerable.Repeat(0.005, 10));
+        var released = Run(60, costs);
+        for (int i = 3; i < released.Count; i++) Assert.Equal(1 / 60.0, released[i] - released[i - 1], 6);
+    }
+
+    [Fact]
+    public void No_target_never_waits()
+    {
+        var released = Run(0, Enumerable.Repeat(0.004, 10));
+        Assert.Equal(0.04, released[^1], 6);
+    }
+}
