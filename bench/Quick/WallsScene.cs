@@ -20,7 +20,9 @@ public sealed class WallsScene
         Assets.ContentRoot = FindContent();
         Runtime = new Runtime(headless);
         RenderSystem.For(Runtime);
-        PhysicsWorld.Of(Runtime);
+        // The game's physics settings (layers, solver), read from the content folder like its other files.
+        var physics = PhysicsSettings.Load(Path.Combine(Assets.ContentRoot, "settings", "physics.json"));
+        Runtime.System(r => new PhysicsWorld(r, physics));
         SharedRandom.Seed(11);
 
         var cam = new SceneObject("Main Camera") { Tag = "MainCamera" };

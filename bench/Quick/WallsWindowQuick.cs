@@ -24,16 +24,19 @@ public sealed class WallsWindowQuick : IQuickBench
         int.TryParse(Environment.GetEnvironmentVariable("SIZEDASH_CAP"), out int cap);
         var backend = new RaylibBackend(540, 960, "walls", vsync: false) { TargetFrameRate = cap };
         Graphics.Install(backend);
-        PhysicsWarmUp.Run(); // as the game does at start-up
+        // As the game does at start-up; the game has its menu time for the background part, the benchmark waits.
+        PreJit.Start(typeof(Runtime).Assembly, typeof(Jitter2.World).Assembly, typeof(BlockWall).Assembly).Wait();
+        PhysicsWarmUp.Run();
         var scene = new WallsScene(headless: false, walls: Environment.GetEnvironmentVariable("SIZEDASH_BASELINE") != "1");
         if (int.TryParse(Environment.GetEnvironmentVariable("SIZEDASH_SHADOWMAP"), out int sm)) QualitySettings.ShadowMapSize = sm;
         if (float.TryParse(Environment.GetEnvironmentVariable("SIZEDASH_RENDERSCALE"), CultureInfo.InvariantCulture, out float rs)) QualitySettings.RenderScale = rs;
         var shot = Environment.GetEnvironmentVariable("SIZEDASH_SCREENSHOT") ?? Path.Combine(Path.GetTempPath(), "walls-burst.png");
         var render = RenderSystem.For(scene.Runtime);
+
         var times = new List<double>(1024);
         var sw = Stopwatch.StartNew();
-        double last = 0, burstAt = 0, intactFps = 0;
-        int frames = 0, shotFrame = -1;
+        double last = 0, burstAt = 0, intactFps = 0, settledAt = 0;
+        int frames = 0, shotFrame = -1, settledFrames = -1;
         bool burst = false;
         while (!Graphics.Backend.CloseRequested)
         {
@@ -42,7 +45,9 @@ public sealed class WallsWindowQuick : IQuickBench
             last = now;
             if (burst) times.Add(dt); // how long the previous frame took, start to start
             if (burst && now - burstAt >= 3.0) break;
-            if (!burst && now >= 1.0) { intactFps = frames / now; scene.Burst(); burst = true; burstAt = now; }
+            // The intact rate leaves out the first frames, which load shaders and upload meshes.
+            if (settledFrames < 0 && now >= 0.3) { settledFrames = frames; settledAt = now; }
+            if (!burst && now >= 1.0) { intactFps = (frames - settledFrames) / (now - settledAt); scene.Burst(); burst = true; burstAt = now; }
             if (burst && shotFrame < 0 && now - burstAt >= 0.35) { render.RequestScreenshot(shot); shotFrame = times.Count; }
             scene.Runtime.Frame((float)dt);
             frames++;
@@ -50,8 +55,13 @@ public sealed class WallsWindowQuick : IQuickBench
         double seconds = sw.Elapsed.TotalSeconds - burstAt;
         Graphics.Shutdown();
 
+        // The screenshot frame (reading back and writing a PNG) is the benchmark's, not the game's.
+        if (shotFrame >= 0 && shotFrame < times.Count)
+        {
+            seconds -= times[shotFrame];
+            times.RemoveAt(shotFrame);
+        }
         int shown = times.Count;
-        if (shotFrame >= 0 && shotFrame < times.Count) times.RemoveAt(shotFrame);
         times.Sort();
         double p95 = times.Count > 0 ? times[(int)Math.Min(times.Count - 1, Math.Ceiling(times.Count * 0.95) - 1)] : 0;
         double worst = times.Count > 0 ? times[^1] : 0;

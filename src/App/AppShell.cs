@@ -28,6 +28,8 @@ public static class AppShell
         if (headless) Graphics.Install(new HeadlessBackend(WindowWidth, WindowHeight));
         if (headless && AppOptions.ScreenshotPath != null) Log.Warning("--screenshot needs a window; no picture will be written");
 
+        // Everything compiled ahead of play: the methods in the background, the generic collision code by a small pile-up.
+        PreJit.Start(typeof(Runtime).Assembly, typeof(Jitter2.World).Assembly, typeof(Main).Assembly, typeof(SizeDash.Platform.DesktopServices).Assembly, typeof(AppShell).Assembly);
         PhysicsWarmUp.Run();
         var runtime = new Runtime(headless);
         InputSystem.For(runtime);

@@ -17,7 +17,13 @@ public sealed class PhysicsSettings
     public Vector3 Gravity { get; set; } = new(0, -9.81f, 0);
     /// <summary>Bit-identical results across runs (replays), at some cost in speed.</summary>
     public bool Deterministic { get; set; }
+    /// <summary>Every step on worker threads.</summary>
     public bool MultiThreaded { get; set; }
+    /// <summary>
+    /// Steps go to worker threads while more bodies than this are awake (a burst of debris); a few
+    /// bodies cost more to hand out than to solve. 0 leaves it to <see cref="MultiThreaded"/>.
+    /// </summary>
+    public int ParallelAboveAwake { get; set; }
     public int Substeps { get; set; } = 1;
     public int SolverIterations { get; set; } = 6;
     public int RelaxationIterations { get; set; } = 4;
@@ -82,6 +88,7 @@ public sealed class PhysicsSettings
                     case "gravity": s.Gravity = ReadVector(p.Value, s.Gravity, source); break;
                     case "deterministic": s.Deterministic = ReadBool(p.Value, s.Deterministic, source, p.Name); break;
                     case "multiThreaded": s.MultiThreaded = ReadBool(p.Value, s.MultiThreaded, source, p.Name); break;
+                    case "parallelAboveAwake": s.ParallelAboveAwake = ReadInt(p.Value, s.ParallelAboveAwake, 0, 1_000_000, source, p.Name); break;
                     case "substeps": s.Substeps = ReadInt(p.Value, s.Substeps, 1, 16, source, p.Name); break;
                     case "solverIterations": s.SolverIterations = ReadInt(p.Value, s.SolverIterations, 1, 64, source, p.Name); break;
                     case "relaxationIterations": s.RelaxationIterations = ReadInt(p.Value, s.RelaxationIterations, 0, 64, source, p.Name); break;

@@ -16,11 +16,18 @@ public static class PhysicsWarmUp
     {
         if (_done) return;
         _done = true;
+        RunPileUp();
+    }
+
+    /// <summary>The pile-up itself; true when it ran to the end.</summary>
+    internal static bool RunPileUp()
+    {
         var previous = Runtime.HasCurrent ? Runtime.Current : null;
         try
         {
             var runtime = new Runtime(headless: true);
-            runtime.System(r => new PhysicsWorld(r, new PhysicsSettings()));
+            // Parallel from the first awake body, so the worker threads start here and not in the first burst.
+            runtime.System(r => new PhysicsWorld(r, new PhysicsSettings { ParallelAboveAwake = 1 }));
             Build(out var blocks);
             runtime.RunFrames(3, 0.02f);
             foreach (var b in blocks)
@@ -32,8 +39,13 @@ public static class PhysicsWarmUp
             }
             runtime.RunFrames(40, 0.02f);
             Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 10f, out _);
+            return true;
         }
-        catch (Exception ex) { Log.Exception(ex, "physics warm-up"); }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, "physics warm-up");
+            return false;
+        }
         finally { previous?.MakeCurrent(); }
     }
 

@@ -76,6 +76,10 @@ public sealed class PhysicsWorld
     /// <summary>The solver underneath, for tools and measurements.</summary>
     internal World Solver => _world;
 
+    /// <summary>Whether the next step runs on worker threads (see <see cref="PhysicsSettings.ParallelAboveAwake"/>).</summary>
+    public bool SteppedInParallel =>
+        Settings.MultiThreaded || (Settings.ParallelAboveAwake > 0 && _world.RigidBodies.ActiveCount > Settings.ParallelAboveAwake);
+
     public Vector3 Gravity
     {
         get => _world.Gravity;
@@ -402,7 +406,7 @@ public sealed class PhysicsWorld
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].PreStep(dt);
         Flush();
 
-        _world.Step(dt, Settings.MultiThreaded);
+        _world.Step(dt, SteppedInParallel);
 
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].PostStep();
 
