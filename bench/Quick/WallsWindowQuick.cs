@@ -35,6 +35,7 @@ public sealed class WallsWindowQuick : IQuickBench
 
         var times = new List<double>(1024);
         var sw = Stopwatch.StartNew();
+        int gcBefore = 0;
         double last = 0, burstAt = 0, intactFps = 0, settledAt = 0;
         int frames = 0, shotFrame = -1, settledFrames = -1;
         bool burst = false;
@@ -47,7 +48,7 @@ public sealed class WallsWindowQuick : IQuickBench
             if (burst && now - burstAt >= 3.0) break;
             // The intact rate leaves out the first frames, which load shaders and upload meshes.
             if (settledFrames < 0 && now >= 0.3) { settledFrames = frames; settledAt = now; }
-            if (!burst && now >= 1.0) { intactFps = (frames - settledFrames) / (now - settledAt); scene.Burst(); burst = true; burstAt = now; }
+            if (!burst && now >= 1.0) { intactFps = (frames - settledFrames) / (now - settledAt); scene.Burst(); burst = true; burstAt = now; gcBefore = GC.CollectionCount(0); }
             if (burst && shotFrame < 0 && now - burstAt >= 0.35) { render.RequestScreenshot(shot); shotFrame = times.Count; }
             scene.Runtime.Frame((float)dt);
             frames++;
@@ -62,11 +63,13 @@ public sealed class WallsWindowQuick : IQuickBench
             times.RemoveAt(shotFrame);
         }
         int shown = times.Count;
+        int worstAt = times.Count > 0 ? times.IndexOf(times.Max()) : -1;
+        int gcs = GC.CollectionCount(0) - gcBefore;
         times.Sort();
         double p95 = times.Count > 0 ? times[(int)Math.Min(times.Count - 1, Math.Ceiling(times.Count * 0.95) - 1)] : 0;
         double worst = times.Count > 0 ? times[^1] : 0;
         int over = times.Count(t => t > Budget * 1.05);
         return string.Create(CultureInfo.InvariantCulture,
-            $"walls-window: cap={(cap > 0 ? cap.ToString(CultureInfo.InvariantCulture) : "none")} shadow_map={Math.Min(QualitySettings.ShadowMapSize, backend.MaxShadowMapSize)} intact_fps={intactFps:0.0} fps={shown / seconds:0.0} p95_frame_ms={p95 * 1000:0.0} worst_frame_ms={worst * 1000:0.0} frames_over_17ms={over}/{times.Count} blocks_left={scene.BlocksLeft} screenshot={shot}");
+            $"walls-window: cap={(cap > 0 ? cap.ToString(CultureInfo.InvariantCulture) : "none")} shadow_map={Math.Min(QualitySettings.ShadowMapSize, backend.MaxShadowMapSize)} intact_fps={intactFps:0.0} fps={shown / seconds:0.0} p95_frame_ms={p95 * 1000:0.0} worst_frame_ms={worst * 1000:0.0} (frame {worstAt}) gcs={gcs} frames_over_17ms={over}/{times.Count} blocks_left={scene.BlocksLeft} screenshot={shot}");
     }
 }

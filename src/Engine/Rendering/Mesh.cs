@@ -29,6 +29,22 @@ public sealed partial class Mesh : Asset, IDisposable
     /// <summary>Vertex indices, three per triangle.</summary>
     public int[] Triangles { get => _triangles; set { _triangles = value; MarkChanged(); } }
 
+    /// <summary>
+    /// When set, the renderer draws this mesh as <see cref="DrawUnit"/> scaled by <see cref="DrawScale"/>,
+    /// so equal shapes of every size share one batch; the exact geometry here still serves culling,
+    /// picking and cutting. Editing the mesh drops it.
+    /// </summary>
+    public Mesh? DrawUnit { get; private set; }
+    public Vector3 DrawScale { get; private set; } = Vector3.One;
+
+    /// <summary>Declares this mesh to be <paramref name="unit"/> scaled by <paramref name="scale"/> (every axis above zero).</summary>
+    public void DrawAsScaled(Mesh unit, Vector3 scale)
+    {
+        if (unit == this || !(scale.X > 0 && scale.Y > 0 && scale.Z > 0)) return;
+        DrawUnit = unit;
+        DrawScale = scale;
+    }
+
     public int VertexCount => _vertices.Length;
     public Vector3 BoundsMin { get; private set; }
     public Vector3 BoundsMax { get; private set; }
@@ -50,6 +66,7 @@ public sealed partial class Mesh : Asset, IDisposable
     public void MarkChanged()
     {
         Version++;
+        DrawUnit = null;
         if (_vertices.Length == 0) { BoundsMin = BoundsMax = Vector3.Zero; return; }
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);

@@ -45,6 +45,16 @@ public sealed class PrimitiveShape : Component
             _ => Mesh.Box(size),
         };
         Meshes[(kind, size)] = mesh;
+        // Every size but the unit one draws as the unit shape scaled; capsules keep round caps, so they cannot.
+        var scale = kind switch
+        {
+            PrimitiveKind.Sphere => new Vector3(size.X),
+            PrimitiveKind.Cylinder => new Vector3(size.X, size.Y, size.X),
+            PrimitiveKind.Quad => new Vector3(size.X, size.Y, 1),
+            PrimitiveKind.Capsule => Vector3.Zero,
+            _ => size,
+        };
+        if (scale != Vector3.Zero && size != Vector3.One) mesh.DrawAsScaled(MeshFor(kind, Vector3.One), scale);
         return mesh;
     }
 }

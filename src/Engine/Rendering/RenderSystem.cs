@@ -246,7 +246,14 @@ public sealed class RenderSystem
                 _transparent[_transparentCount++] = i;
                 continue;
             }
-            var key = new BatchKey(it.Mesh, shadows ? 0 : it.Material.BatchSignature);
+            var mesh = it.Mesh;
+            var w = it.World;
+            if (mesh.DrawUnit is { } unit)
+            {
+                w = Matrix4x4.CreateScale(mesh.DrawScale) * w;
+                mesh = unit;
+            }
+            var key = new BatchKey(mesh, shadows ? 0 : it.Material.BatchSignature);
             Batch batch;
             if (_batchIndex.TryGetValue(key, out int bi) && (shadows || _batches[bi].Material.SameExceptBaseColor(it.Material)))
                 batch = _batches[bi];
@@ -254,12 +261,11 @@ public sealed class RenderSystem
             {
                 if (_batchCount == _batches.Count) _batches.Add(new Batch());
                 batch = _batches[_batchCount];
-                batch.Mesh = it.Mesh;
+                batch.Mesh = mesh;
                 batch.Material = it.Material;
                 _batchIndex[key] = _batchCount;
                 _batchCount++;
             }
-            var w = it.World;
             w.M14 = it.Color.R; w.M24 = it.Color.G; w.M34 = it.Color.B; w.M44 = it.Color.A;
             batch.Add(w);
         }

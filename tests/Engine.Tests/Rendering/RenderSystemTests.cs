@@ -164,4 +164,42 @@ public sealed class RenderSystemTests
         }
         finally { QualitySettings.ShadowMapSize = before; }
     }
+
+    [Fact]
+    public void Built_in_shapes_of_every_size_share_one_batch_but_capsules_keep_their_own()
+    {
+        var (rt, backend) = Setup();
+        foreach (var size in new[] { new Vector3(1), new Vector3(2, 1, 3), new Vector3(0.5f), new Vector3(8, 1, 40) })
+            Shape(PrimitiveKind.Box, size, new Vector3(0, 0, 8));
+        foreach (var size in new[] { new Vector3(1, 2, 1), new Vector3(0.5f, 1, 0.5f) })
+            Shape(PrimitiveKind.Capsule, size, new Vector3(0, 0, 8));
+        rt.Frame(1 / 60f);
+        Assert.Equal(3, backend.DrawCalls);
+    }
+
+    [Theory]
+    [InlineData(PrimitiveKind.Box, 2f, 1f, 3f)]
+    [InlineData(PrimitiveKind.Sphere, 1.5f, 1.5f, 1.5f)]
+    [InlineData(PrimitiveKind.Cylinder, 0.6f, 4f, 0.6f)]
+    [InlineData(PrimitiveKind.Quad, 3f, 0.5f, 1f)]
+    public void A_shape_drawn_as_the_scaled_unit_shape_covers_exactly_its_own_geometry(PrimitiveKind kind, float x, float y, float z)
+    {
+        var sized = PrimitiveShape.MeshFor(kind, new Vector3(x, y, z));
+        var unit = Assert.IsType<Mesh>(sized.DrawUnit);
+        var scaled = unit.Vertices.Select(v => v * sized.DrawScale).ToArray();
+        Assert.Equal(sized.VertexCount, scaled.Length);
+        for (int i = 0; i < scaled.Length; i++) Assert.True(Vector3.Distance(sized.Vertices[i], scaled[i]) < 1e-4f, $"vertex {i}");
+        Assert.Equal(sized.Triangles, unit.Triangles);
+    }
+
+    static void Shape(PrimitiveKind kind, Vector3 size, Vector3 pos)
+    {
+        var o = new SceneObject(kind.ToString());
+        o.SetActive(false);
+        o.Transform.Position = pos;
+        var s = o.AddComponent<PrimitiveShape>();
+        s.shape = kind;
+        s.size = size;
+        o.SetActive(true);
+    }
 }
