@@ -9,6 +9,7 @@ namespace SizeDash.Engine;
 public sealed class HeadlessBackend : IGraphicsBackend
 {
     int _drawsThisFrame;
+    long _verticesThisFrame;
     int _clipDepth;
     bool _inFrame;
 
@@ -25,11 +26,13 @@ public sealed class HeadlessBackend : IGraphicsBackend
     public SyntheticInput Synthetic { get; } = new();
     public IInputSource Input => Synthetic;
     public int DrawCalls { get; private set; }
+    /// <summary>Vertices the 3D views of the last finished frame sent (mesh vertices times copies).</summary>
+    public long VerticesDrawn { get; private set; }
     public int MaxShadowMapSize { get; set; } = 8192;
     public int FramesPresented { get; private set; }
     public int TextDraws { get; private set; }
 
-    public void BeginFrame() { _inFrame = true; _drawsThisFrame = 0; TextDraws = 0; LastShadowMapSize = 0; }
+    public void BeginFrame() { _inFrame = true; _drawsThisFrame = 0; _verticesThisFrame = 0; TextDraws = 0; LastShadowMapSize = 0; }
     /// <summary>Edge of the shadow map the last frame asked for; 0 when it drew none.</summary>
     public int LastShadowMapSize { get; private set; }
     public void BeginShadowPass(int size, in Matrix4x4 lightViewProjection) => LastShadowMapSize = size;
@@ -37,8 +40,17 @@ public sealed class HeadlessBackend : IGraphicsBackend
     public void DrawShadowCasters(Mesh mesh, Matrix4x4[] worlds, int count) { }
     public void EndShadowPass() { }
     public void BeginView(in ViewSetup view, in LightingSetup lighting) { }
-    public void DrawMesh(Mesh mesh, Material material, in Matrix4x4 world, Color color) => _drawsThisFrame++;
-    public void DrawMeshInstanced(Mesh mesh, Material material, Matrix4x4[] worlds, int count) => _drawsThisFrame++;
+    public void DrawMesh(Mesh mesh, Material material, in Matrix4x4 world, Color color)
+    {
+        _drawsThisFrame++;
+        _verticesThisFrame += mesh.VertexCount;
+    }
+
+    public void DrawMeshInstanced(Mesh mesh, Material material, Matrix4x4[] worlds, int count)
+    {
+        _drawsThisFrame++;
+        _verticesThisFrame += (long)mesh.VertexCount * count;
+    }
     public void EndView() { }
     public void DrawRect(in Rect rect, Color color, float cornerRadius) { }
     public void DrawTexture(Texture texture, in Rect rect, in Rect uv, Color tint) { }
@@ -67,6 +79,7 @@ public sealed class HeadlessBackend : IGraphicsBackend
         if (!_inFrame) return;
         _inFrame = false;
         DrawCalls = _drawsThisFrame;
+        VerticesDrawn = _verticesThisFrame;
         FramesPresented++;
         if (screenshotPath != null) Log.Warning($"No screenshot '{screenshotPath}': the headless backend draws nothing");
     }

@@ -45,6 +45,12 @@ public sealed partial class Mesh : Asset, IDisposable
         DrawScale = scale;
     }
 
+    /// <summary>
+    /// A copy with fewer vertices that the renderer draws while the mesh looks small (far away): software
+    /// GL shades every vertex on one thread, seen large or small. Editing the mesh drops it.
+    /// </summary>
+    public Mesh? Coarse { get; set; }
+
     public int VertexCount => _vertices.Length;
     public Vector3 BoundsMin { get; private set; }
     public Vector3 BoundsMax { get; private set; }
@@ -67,6 +73,7 @@ public sealed partial class Mesh : Asset, IDisposable
     {
         Version++;
         DrawUnit = null;
+        Coarse = null;
         if (_vertices.Length == 0) { BoundsMin = BoundsMax = Vector3.Zero; return; }
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);

@@ -36,14 +36,8 @@ public sealed class PrimitiveShape : Component
     public static Mesh MeshFor(PrimitiveKind kind, Vector3 size)
     {
         if (Meshes.TryGetValue((kind, size), out var mesh)) return mesh;
-        mesh = kind switch
-        {
-            PrimitiveKind.Sphere => Mesh.Sphere(size.X * 0.5f, 20, 12),
-            PrimitiveKind.Cylinder => Mesh.Cylinder(size.X * 0.5f, size.Y, 20),
-            PrimitiveKind.Capsule => Mesh.Capsule(size.X * 0.5f, size.Y, 16, 5),
-            PrimitiveKind.Quad => Mesh.Quad(size.X, size.Y),
-            _ => Mesh.Box(size),
-        };
+        mesh = Build(kind, size, coarse: false);
+        if (kind is PrimitiveKind.Sphere or PrimitiveKind.Cylinder or PrimitiveKind.Capsule) mesh.Coarse = Build(kind, size, coarse: true);
         Meshes[(kind, size)] = mesh;
         // Every size but the unit one draws as the unit shape scaled; capsules keep round caps, so they cannot.
         var scale = kind switch
@@ -57,4 +51,13 @@ public sealed class PrimitiveShape : Component
         if (scale != Vector3.Zero && size != Vector3.One) mesh.DrawAsScaled(MeshFor(kind, Vector3.One), scale);
         return mesh;
     }
+
+    static Mesh Build(PrimitiveKind kind, Vector3 size, bool coarse) => kind switch
+    {
+        PrimitiveKind.Sphere => Mesh.Sphere(size.X * 0.5f, coarse ? 10 : 20, coarse ? 6 : 12),
+        PrimitiveKind.Cylinder => Mesh.Cylinder(size.X * 0.5f, size.Y, coarse ? 10 : 20),
+        PrimitiveKind.Capsule => Mesh.Capsule(size.X * 0.5f, size.Y, coarse ? 8 : 16, coarse ? 2 : 5),
+        PrimitiveKind.Quad => Mesh.Quad(size.X, size.Y),
+        _ => Mesh.Box(size),
+    };
 }

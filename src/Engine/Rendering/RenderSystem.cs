@@ -21,6 +21,7 @@ public sealed class RenderSystem
     readonly Vector4[] _planes = new Vector4[6];
     readonly Comparison<Renderer> _byDistanceDesc;
     Vector3 _sortOrigin;
+    Vector3 _detailEye;
     string? _screenshot;
 
     internal readonly List<Camera> Cameras = new();
@@ -86,6 +87,7 @@ public sealed class RenderSystem
         }
         LastDrawItemCount = _list.Count;
 
+        _detailEye = MainCamera != null ? MainCamera.Transform.Position : Vector3.Zero;
         var lighting = Lighting();
         if (lighting.Shadows) DrawShadows(backend, ref lighting);
 
@@ -253,6 +255,7 @@ public sealed class RenderSystem
                 w = Matrix4x4.CreateScale(mesh.DrawScale) * w;
                 mesh = unit;
             }
+            if (mesh.Coarse is { } coarse && LooksSmall(mesh, w)) mesh = coarse;
             var key = new BatchKey(mesh, shadows ? 0 : it.Material.BatchSignature);
             Batch batch;
             if (_batchIndex.TryGetValue(key, out int bi) && (shadows || _batches[bi].Material.SameExceptBaseColor(it.Material)))
@@ -293,15 +296,30 @@ public sealed class RenderSystem
         }
     }
 
-    /// <summary>Bounding-sphere test of the mesh's box under the transform: cheap and never drops a visible item.</summary>
-    bool InFrustum(Mesh mesh, in Matrix4x4 world)
+    /// <summary>
+    /// Under about 28 pixels tall in a 60° view of 960 pixels (its bounding radius under 1/60 of its
+    /// distance from the main camera), where fewer facets do not show.
+    /// </summary>
+    bool LooksSmall(Mesh mesh, in Matrix4x4 world)
+    {
+        BoundingSphere(mesh, world, out var center, out float radius);
+        return radius * radius * 3600f < Vector3.DistanceSquared(center, _detailEye);
+    }
+
+    static void BoundingSphere(Mesh mesh, in Matrix4x4 world, out Vector3 center, out float radius)
     {
         var min = mesh.BoundsMin;
         var max = mesh.BoundsMax;
-        var center = Vector3.Transform((min + max) * 0.5f, world);
+        center = Vector3.Transform((min + max) * 0.5f, world);
         float scale2 = MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
             MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared()));
-        float radius = (max - min).Length() * 0.5f * MathF.Sqrt(scale2);
+        radius = (max - min).Length() * 0.5f * MathF.Sqrt(scale2);
+    }
+
+    /// <summary>Bounding-sphere test of the mesh's box under the transform: cheap and never drops a visible item.</summary>
+    bool InFrustum(Mesh mesh, in Matrix4x4 world)
+    {
+        BoundingSphere(mesh, world, out var center, out float radius);
         for (int i = 0; i < 6; i++)
         {
             var p = _planes[i];

@@ -202,4 +202,37 @@ public sealed class RenderSystemTests
         s.size = size;
         o.SetActive(true);
     }
+
+    [Theory]
+    [InlineData(PrimitiveKind.Sphere)]
+    [InlineData(PrimitiveKind.Capsule)]
+    [InlineData(PrimitiveKind.Cylinder)]
+    public void Round_shapes_far_from_the_camera_draw_with_fewer_vertices(PrimitiveKind kind)
+    {
+        var (rt, backend) = Setup();
+        var size = new Vector3(1, 2, 1);
+        Shape(kind, size, new Vector3(0, 0, 6));
+        rt.Frame(1 / 60f);
+        long near = backend.VerticesDrawn;
+        Assert.Equal(PrimitiveShape.MeshFor(kind, size).VertexCount, near);
+
+        foreach (var root in rt.Scene.Roots) if (root.Name == kind.ToString()) root.Transform.Position = new Vector3(0, 0, 300);
+        rt.Frame(1 / 60f);
+        Assert.Equal(1, backend.DrawCalls);
+        Assert.InRange(backend.VerticesDrawn, 1, near * 2 / 3);
+    }
+
+    [Fact]
+    public void Editing_a_mesh_drops_its_far_copy_and_its_scaled_unit_stand_in()
+    {
+        var shared = PrimitiveShape.MeshFor(PrimitiveKind.Sphere, new Vector3(2));
+        Assert.NotNull(shared.Coarse);
+        Assert.NotNull(shared.DrawUnit);
+        var edited = new Mesh("Edited", shared.Vertices, shared.Normals, shared.Uvs, shared.Triangles);
+        edited.Coarse = shared.Coarse;
+        edited.DrawAsScaled(shared.DrawUnit!, shared.DrawScale);
+        edited.MarkChanged();
+        Assert.Null(edited.Coarse);
+        Assert.Null(edited.DrawUnit);
+    }
 }

@@ -10,6 +10,8 @@ namespace SizeDash;
 public sealed class SkinMeshes
 {
     const int Segments = 12;
+    /// <summary>Facets of the copy drawn while the part is small on screen.</summary>
+    const int CoarseSegments = 8;
     readonly Dictionary<(SkinShape, Vector3, Vector3, Color), Mesh> _meshes = new();
 
     public static SkinMeshes Current => Runtime.Current.System(_ => new SkinMeshes());
@@ -21,12 +23,13 @@ public sealed class SkinMeshes
         var key = (part.shape, part.size, part.rotation, part.color);
         if (_meshes.TryGetValue(key, out var mesh)) return mesh;
         mesh = Build(part.shape, part.size, part.rotation, part.color);
+        mesh.Coarse = Build(part.shape, part.size, part.rotation, part.color, CoarseSegments);
         _meshes[key] = mesh;
         return mesh;
     }
 
     /// <summary>A part's mesh centred on its own origin, rotated and tinted by vertex colour.</summary>
-    public static Mesh Build(SkinShape shape, Vector3 size, Vector3 rotationDegrees, Color color)
+    public static Mesh Build(SkinShape shape, Vector3 size, Vector3 rotationDegrees, Color color, int segments = Segments)
     {
         var s = Vector3.Max(size, new Vector3(1e-3f));
         Mesh unit;
@@ -34,20 +37,20 @@ public sealed class SkinMeshes
         switch (shape)
         {
             case SkinShape.Sphere:
-                unit = Mesh.Sphere(0.5f, Segments, 8);
+                unit = Mesh.Sphere(0.5f, segments, segments * 2 / 3);
                 stretch = s;
                 break;
             case SkinShape.Capsule:
                 // Built at its true radius and height so the caps stay round; only depth is stretched.
-                unit = Mesh.Capsule(s.X * 0.5f, MathF.Max(s.Y, s.X), Segments, 3);
+                unit = Mesh.Capsule(s.X * 0.5f, MathF.Max(s.Y, s.X), segments, segments / 4);
                 stretch = new Vector3(1, 1, s.Z / s.X);
                 break;
             case SkinShape.Cylinder:
-                unit = Mesh.Cylinder(0.5f, 1f, Segments);
+                unit = Mesh.Cylinder(0.5f, 1f, segments);
                 stretch = s;
                 break;
             case SkinShape.Cone:
-                unit = Cone(Segments);
+                unit = Cone(segments);
                 stretch = s;
                 break;
             default:
