@@ -14,9 +14,7 @@ public static class SceneLoader
         var asset = Assets.Load<SceneAsset>(Folder + "/" + name);
         if (asset == null) return Array.Empty<SceneObject>();
         runtime.Scene.Name = name;
-        var made = new SceneObject[asset.Roots.Count];
-        for (int i = 0; i < made.Length; i++) made[i] = Instantiator.InstantiateInto(asset.Roots[i], runtime.Scene);
-        return made;
+        return Instantiator.InstantiateInto(asset.Roots, runtime.Scene);
     }
 
     /// <summary>Destroys every object in the scene now and loads the same scene file again.</summary>

@@ -33,8 +33,19 @@ public static class Instantiator
         return (T)map[component];
     }
 
-    /// <summary>A copy at the root of a given scene (scene loading, which may run for a runtime that is not current).</summary>
-    internal static SceneObject InstantiateInto(SceneObject original, Scene scene) => Copy(original, scene, null, false, out _);
+    /// <summary>
+    /// Copies of several top objects at the root of a given scene (scene loading, which may run for a
+    /// runtime that is not current), copied as one tree so references between them point at the copies.
+    /// </summary>
+    internal static SceneObject[] InstantiateInto(IReadOnlyList<SceneObject> originals, Scene scene)
+    {
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var roots = new SceneObject[originals.Count];
+        for (int i = 0; i < roots.Length; i++) roots[i] = CopyTree(originals[i], map);
+        CopyAllFields(map);
+        foreach (var root in roots) Place(root, scene, null, false);
+        return roots;
+    }
 
     /// <summary>A template copy (outside any scene) of a template or live object; used by loaders for nested prefabs.</summary>
     public static SceneObject CopyAsTemplate(SceneObject original) => Copy(original, null, null, false, out _);
@@ -44,11 +55,7 @@ public static class Instantiator
         map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         // Build the tree inert (as templates) so no callback sees half-copied fields.
         var root = CopyTree(original, map);
-        // Copying fields adds the copied data objects to the map, so walk a list of the components instead.
-        var components = new List<KeyValuePair<object, object>>(map.Count);
-        foreach (var pair in map)
-            if (pair.Key is Component and not Transform) components.Add(pair);
-        foreach (var pair in components) CopyFields(pair.Key, pair.Value, map);
+        CopyAllFields(map);
         var t = root.Transform;
         if (keepWorld)
         {
@@ -56,14 +63,25 @@ public static class Instantiator
             t.LocalRotation = original.Transform.Rotation;
             t.LocalScale = original.Transform.LossyScale;
         }
-        if (scene != null)
-        {
-            Adopt(root, scene);
-            scene.AddRoot(root);
-            if (parent != null) root.Transform.SetParent(parent, keepWorld);
-            else scene.Dispatcher.RefreshHierarchy(root);
-        }
+        if (scene != null) Place(root, scene, parent, keepWorld);
         return root;
+    }
+
+    static void CopyAllFields(Dictionary<object, object> map)
+    {
+        // Copying fields adds the copied data objects to the map, so walk a list of the components instead.
+        var components = new List<KeyValuePair<object, object>>(map.Count);
+        foreach (var pair in map)
+            if (pair.Key is Component and not Transform) components.Add(pair);
+        foreach (var pair in components) CopyFields(pair.Key, pair.Value, map);
+    }
+
+    static void Place(SceneObject root, Scene scene, Transform? parent, bool keepWorld)
+    {
+        Adopt(root, scene);
+        scene.AddRoot(root);
+        if (parent != null) root.Transform.SetParent(parent, keepWorld);
+        else scene.Dispatcher.RefreshHierarchy(root);
     }
 
     static void Adopt(SceneObject obj, Scene scene)

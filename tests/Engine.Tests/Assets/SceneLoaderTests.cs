@@ -35,4 +35,16 @@ public class SceneLoaderTests : AssetTestBase
         Assert.Empty(Runtime.Scene.Roots);
         Assert.Contains(Issues, i => i.IsError && i.File == "Scenes/Nowhere");
     }
+
+    [Fact]
+    public void References_between_top_objects_of_a_scene_point_at_the_loaded_objects()
+    {
+        var roots = SceneLoader.Load(Runtime, "Linked");
+        var hud = roots[0].GetComponent<FixtureDoor>()!;
+        var world = roots[1].GetComponent<FixtureDoor>()!;
+        Assert.Same(roots[1].Transform.Find("Goal")!.Owner, hud.goal);
+        Assert.Same(world, hud.partner);
+        Assert.Same(roots[0], world.goal);
+        Assert.False(hud.goal!.IsTemplate);
+    }
 }
