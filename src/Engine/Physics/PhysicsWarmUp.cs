@@ -23,11 +23,12 @@ public static class PhysicsWarmUp
     internal static bool RunPileUp()
     {
         var previous = Runtime.HasCurrent ? Runtime.Current : null;
+        PhysicsWorld? world = null;
         try
         {
             var runtime = new Runtime(headless: true);
             // Parallel from the first awake body, so the worker threads start here and not in the first burst.
-            runtime.System(r => new PhysicsWorld(r, new PhysicsSettings { ParallelAboveAwake = 1 }));
+            world = runtime.System(r => new PhysicsWorld(r, new PhysicsSettings { ParallelAboveAwake = 1 }));
             Build(out var blocks);
             runtime.RunFrames(3, 0.02f);
             foreach (var b in blocks)
@@ -46,7 +47,11 @@ public static class PhysicsWarmUp
             Log.Exception(ex, "physics warm-up");
             return false;
         }
-        finally { previous?.MakeCurrent(); }
+        finally
+        {
+            world?.Release();
+            previous?.MakeCurrent();
+        }
     }
 
     static void Build(out List<RigidBody> blocks)

@@ -76,6 +76,9 @@ public sealed class PhysicsWorld
     /// <summary>The solver underneath, for tools and measurements.</summary>
     internal World Solver => _world;
 
+    /// <summary>Frees the solver's native memory; for worlds thrown away with their runtime.</summary>
+    internal void Release() => _world.Dispose();
+
     /// <summary>Whether the next step runs on worker threads (see <see cref="PhysicsSettings.ParallelAboveAwake"/>).</summary>
     public bool SteppedInParallel =>
         Settings.MultiThreaded || (Settings.ParallelAboveAwake > 0 && _world.RigidBodies.ActiveCount > Settings.ParallelAboveAwake);
