@@ -240,7 +240,8 @@ public sealed class RenderSystem
             ref var it = ref items[i];
             if (shadows ? !it.CastShadows || it.Material.Transparent : (mask & (1 << it.Layer)) == 0) continue;
             // Software GL pays per instance in its single-threaded vertex stage, seen or not.
-            if (!InFrustum(it.Mesh, it.World)) { culled++; continue; }
+            BoundingSphere(it.Mesh, it.World, out var center, out float radius);
+            if (!InFrustum(center, radius)) { culled++; continue; }
             if (it.Material.Transparent)
             {
                 it.SortDistance = Vector3.DistanceSquared(it.World.Translation, eye);
@@ -255,7 +256,7 @@ public sealed class RenderSystem
                 w = Matrix4x4.CreateScale(mesh.DrawScale) * w;
                 mesh = unit;
             }
-            if (mesh.Coarse is { } coarse && LooksSmall(mesh, w)) mesh = coarse;
+            if (mesh.Coarse is { } coarse && LooksSmall(center, radius)) mesh = coarse;
             var key = new BatchKey(mesh, shadows ? 0 : it.Material.BatchSignature);
             Batch batch;
             if (_batchIndex.TryGetValue(key, out int bi) && (shadows || _batches[bi].Material.SameExceptBaseColor(it.Material)))
@@ -300,12 +301,9 @@ public sealed class RenderSystem
     /// Under about 28 pixels tall in a 60° view of 960 pixels (its bounding radius under 1/60 of its
     /// distance from the main camera), where fewer facets do not show.
     /// </summary>
-    bool LooksSmall(Mesh mesh, in Matrix4x4 world)
-    {
-        BoundingSphere(mesh, world, out var center, out float radius);
-        return radius * radius * 3600f < Vector3.DistanceSquared(center, _detailEye);
-    }
+    bool LooksSmall(Vector3 center, float radius) => radius * radius * 3600f < Vector3.DistanceSquared(center, _detailEye);
 
+    /// <summary>The sphere around the mesh's box under the transform: cheap, and never smaller than what is drawn.</summary>
     static void BoundingSphere(Mesh mesh, in Matrix4x4 world, out Vector3 center, out float radius)
     {
         var min = mesh.BoundsMin;
@@ -316,10 +314,9 @@ public sealed class RenderSystem
         radius = (max - min).Length() * 0.5f * MathF.Sqrt(scale2);
     }
 
-    /// <summary>Bounding-sphere test of the mesh's box under the transform: cheap and never drops a visible item.</summary>
-    bool InFrustum(Mesh mesh, in Matrix4x4 world)
+    /// <summary>Whether a bounding sphere reaches into the view; never drops a visible item.</summary>
+    bool InFrustum(Vector3 center, float radius)
     {
-        BoundingSphere(mesh, world, out var center, out float radius);
         for (int i = 0; i < 6; i++)
         {
             var p = _planes[i];
