@@ -1,5 +1,7 @@
 using System.Numerics;
 using SizeDash.Engine;
+using SizeDash.Game.Gimmicks.Cut;
+using SizeDash.Game.Gimmicks.Invincible;
 
 namespace SizeDash.Bench;
 

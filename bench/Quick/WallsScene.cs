@@ -1,5 +1,7 @@
 using System.Numerics;
 using SizeDash.Engine;
+using SizeDash.Game.Gimmicks.Invincible;
+using SizeDash.Game.Gimmicks.Walls;
 
 namespace SizeDash.Bench;
 

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using SizeDash.Engine;
+using SizeDash.Game.Gimmicks.Walls;
 
 namespace SizeDash.Bench;
 

@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using SizeDash.Engine;
+using SizeDash.Game.Flow;
+using SizeDash.Game.Ui;
 
 namespace SizeDash.App;
 

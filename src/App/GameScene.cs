@@ -1,7 +1,8 @@
-using Plenk;
 using Plenk.HyperCasual;
 using SizeDash.Engine;
 using SizeDash.Platform;
+using SizeDash.Game.Autoplay;
+using SizeDash.Game.Flow;
 
 namespace SizeDash.App;
 

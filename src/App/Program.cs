@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using SizeDash.Engine;
+using SizeDash.Game.Flow;
 
 namespace SizeDash.App;
 

@@ -1,4 +1,5 @@
 using SizeDash.Engine;
+using SizeDash.Game.Util;
 
 namespace SizeDash.Platform;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Plenk.HyperCasual;
 using SizeDash.Engine;
 using SizeDash.Platform;
+using SizeDash.Game.Util;
 
 namespace SizeDash.App.Tests;
 

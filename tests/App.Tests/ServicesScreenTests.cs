@@ -4,6 +4,8 @@ using Plenk.HyperCasual;
 using SizeDash.Engine;
 using SizeDash.Platform;
 using Xunit;
+using SizeDash.Game.Ads.Sdk;
+using SizeDash.Game.Services.Sdk;
 
 namespace SizeDash.App.Tests;
 

@@ -2,6 +2,7 @@ using Plenk;
 using Plenk.HyperCasual;
 using SizeDash.Engine;
 using Xunit;
+using SizeDash.Game.Util;
 
 namespace SizeDash.App.Tests;
 

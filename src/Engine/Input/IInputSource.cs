@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace SizeDash.Engine;
 
 /// <summary>Where input comes from: the window, or synthetic presses from tests and the player bot.</summary>

@@ -1,8 +1,9 @@
 using System.Text.RegularExpressions;
 using Plenk;
 using SizeDash.Engine;
+using SizeDash.Game.Util;
 
-namespace SizeDash;
+namespace SizeDash.Game.Ads;
 
 /// <summary>
 /// This build's advertising identifiers, read from content/settings/adkeys.json. A value that does

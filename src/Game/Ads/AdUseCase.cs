@@ -1,8 +1,9 @@
 using System.Collections;
 using Plenk.HyperCasual;
 using SizeDash.Engine;
+using SizeDash.Game.Flow;
 
-namespace SizeDash;
+namespace SizeDash.Game.Ads;
 
 /// <summary>The game's one entry point for adverts; it goes through the service hub only.</summary>
 public sealed class AdUseCase

@@ -1,7 +1,8 @@
 using System.Collections;
 using Plenk.AudioAdManager;
-using SizeDash;
 using SizeDash.Engine;
+using SizeDash.Game.Ads.Sdk;
+using SizeDash.Game.Util;
 
 namespace Plenk;
 

@@ -1,4 +1,4 @@
-namespace SizeDash;
+namespace SizeDash.Game.Audio;
 
 /// <summary>The names of the game's sound clips, as the sound manager asks for them.</summary>
 public static class SoundNames

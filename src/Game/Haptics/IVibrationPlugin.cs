@@ -1,4 +1,4 @@
-namespace SizeDash;
+namespace SizeDash.Game.Haptics;
 
 /// <summary>The platform's vibration motor.</summary>
 public interface IVibrationPlugin

@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
-using SizeDash;
 using SizeDash.Engine;
+using SizeDash.Game.Services.Sdk;
+using SizeDash.Game.Util;
 
 namespace Plenk;
 

@@ -1,6 +1,7 @@
 using System.Collections;
-using SizeDash;
 using SizeDash.Engine;
+using SizeDash.Game.Services.Sdk;
+using SizeDash.Game.Util;
 
 namespace Plenk;
 

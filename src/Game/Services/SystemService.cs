@@ -1,8 +1,8 @@
 using System.Collections;
 using System.Globalization;
 using System.Text;
-using SizeDash;
 using SizeDash.Engine;
+using SizeDash.Game.Util;
 
 namespace Plenk.HyperCasual;
 

@@ -1,6 +1,9 @@
 using SizeDash.Engine;
+using SizeDash.Game.Ads.Sdk;
+using SizeDash.Game.Haptics;
+using SizeDash.Game.Services.Sdk;
 
-namespace SizeDash;
+namespace SizeDash.Game.Util;
 
 /// <summary>
 /// The outside services this run talks to, one set per runtime. The desktop build installs

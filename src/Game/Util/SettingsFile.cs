@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using SizeDash.Engine;
 
-namespace SizeDash;
+namespace SizeDash.Game.Util;
 
 /// <summary>
 /// A JSON settings file under content/settings. Every read names the file and the key when a value

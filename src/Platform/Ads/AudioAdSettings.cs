@@ -1,3 +1,5 @@
+using SizeDash.Game.Util;
+
 namespace SizeDash.Platform;
 
 /// <summary>How the desktop audio-advert service behaves; the "audioAdverts" section of ads.json.</summary>

@@ -1,3 +1,5 @@
+using SizeDash.Game.Util;
+
 namespace SizeDash.Platform;
 
 /// <summary>How the desktop header-bidding service behaves; the "bidding" section of ads.json.</summary>

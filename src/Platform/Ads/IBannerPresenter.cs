@@ -1,4 +1,5 @@
 using SizeDash.Engine;
+using SizeDash.Game.Ads.Sdk;
 
 namespace SizeDash.Platform;
 

@@ -1,3 +1,6 @@
+using SizeDash.Game.Ads.Sdk;
+using SizeDash.Game.Util;
+
 namespace SizeDash.Platform;
 
 /// <summary>How the desktop mediation service behaves; from the "mediation" section of ads.json.</summary>

@@ -1,5 +1,6 @@
 using System.Globalization;
 using SizeDash.Engine;
+using SizeDash.Game.Ads.Sdk;
 
 namespace SizeDash.Platform;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
-using SizeDash.Engine;
+using SizeDash.Game.Services.Sdk;
+using SizeDash.Game.Util;
 
 namespace SizeDash.Platform;
 

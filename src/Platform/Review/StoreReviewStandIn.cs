@@ -1,4 +1,6 @@
 using SizeDash.Engine;
+using SizeDash.Game.Services.Sdk;
+using SizeDash.Game.Util;
 
 namespace SizeDash.Platform;
 

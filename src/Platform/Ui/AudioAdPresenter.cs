@@ -46,7 +46,7 @@ public sealed class AudioAdPresenter : IAudioAdPresenter, ServiceOverlay.IPart
         _paused = paused;
         if (_view != null) _view.Paused = paused;
         // Paused under a full-screen advert: the jingle stops and starts again on resume.
-        if (paused) SoundManager.Instance?.StopSe(SizeDash.SoundNames.AudioAdJingle, 0.1f);
+        if (paused) SoundManager.Instance?.StopSe(SizeDash.Game.Audio.SoundNames.AudioAdJingle, 0.1f);
         else PlayJingle();
     }
 
@@ -54,7 +54,7 @@ public sealed class AudioAdPresenter : IAudioAdPresenter, ServiceOverlay.IPart
     {
         _shown = false;
         _paused = false;
-        SoundManager.Instance?.StopSe(SizeDash.SoundNames.AudioAdJingle, 0.2f);
+        SoundManager.Instance?.StopSe(SizeDash.Game.Audio.SoundNames.AudioAdJingle, 0.2f);
         if (_root != null && !_root.IsDestroyed) _root.SetActive(false);
     }
 
@@ -72,7 +72,7 @@ public sealed class AudioAdPresenter : IAudioAdPresenter, ServiceOverlay.IPart
     {
         var sound = SoundManager.Instance;
         if (sound == null) Log.Info("[audio advert] no sound manager; the jingle is not heard");
-        else sound.PlaySe(SizeDash.SoundNames.AudioAdJingle);
+        else sound.PlaySe(SizeDash.Game.Audio.SoundNames.AudioAdJingle);
     }
 
     void Ensure()

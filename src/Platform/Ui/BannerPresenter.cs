@@ -1,5 +1,6 @@
 using System.Numerics;
 using SizeDash.Engine;
+using SizeDash.Game.Ads.Sdk;
 
 namespace SizeDash.Platform;
 

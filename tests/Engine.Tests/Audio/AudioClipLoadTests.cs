@@ -1,4 +1,3 @@
-using SizeDash.Engine;
 using Xunit;
 
 namespace SizeDash.Engine.Tests.Audio;

@@ -1,6 +1,5 @@
 using System.Buffers.Binary;
 using System.Text;
-using SizeDash.Engine;
 using Xunit;
 
 namespace SizeDash.Engine.Tests.Audio;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using SizeDash.Engine;
 using Xunit;
 
 namespace SizeDash.Engine.Tests.Simulation;

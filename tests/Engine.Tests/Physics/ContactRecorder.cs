@@ -1,5 +1,3 @@
-using SizeDash.Engine;
-
 namespace SizeDash.Engine.Tests.Simulation;
 
 /// <summary>Writes down every trigger and contact message its object receives.</summary>

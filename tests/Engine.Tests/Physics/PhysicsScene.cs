@@ -1,5 +1,4 @@
 using System.Numerics;
-using SizeDash.Engine;
 
 namespace SizeDash.Engine.Tests.Simulation;
 

@@ -1,5 +1,3 @@
-using SizeDash.Engine;
-
 namespace SizeDash.Engine.Tests;
 
 /// <summary>A component whose frame update runs whatever the test hands it.</summary>

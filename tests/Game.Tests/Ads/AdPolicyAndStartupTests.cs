@@ -1,9 +1,11 @@
 using Plenk.HyperCasual;
 using SizeDash.Engine;
-using SizeDash.Tests.Services;
+using SizeDash.Game.Tests.Services;
 using Xunit;
+using SizeDash.Game.Ads;
+using SizeDash.Game.Ads.Sdk;
 
-namespace SizeDash.Tests.Ads;
+namespace SizeDash.Game.Tests.Ads;
 
 public class AdPolicyAndStartupTests
 {
@@ -41,7 +43,7 @@ public class AdPolicyAndStartupTests
         rig.Sdk.Mediation.Settings.AutoCloseWithoutView = false;
         Assert.True(rig.Until(() => rig.Hub.InterstitialReady, 10));
         var policy = new AdUseCase(rig.Hub);
-        var host = new SceneObject("host").AddComponent<Runner>();
+        var host = new SceneObject("host").AddComponent<SequenceHost>();
         host.StartSequence(policy.CoPlayInterstitial());
         int failed = 0, got = 0;
         var reward = host.StartSequence(policy.CoPlayReward(() => got++, () => failed++));
@@ -58,7 +60,7 @@ public class AdPolicyAndStartupTests
         var sound = new CountingSound();
         rig.Hub.soundManager = sound;
         var policy = new AdUseCase(rig.Hub);
-        var host = new SceneObject("host").AddComponent<Runner>();
+        var host = new SceneObject("host").AddComponent<SequenceHost>();
         int failed = 0, got = 0;
         host.StartSequence(policy.CoPlayReward(() => got++, () => failed++));
         Assert.Equal((0, 1), (got, failed));

@@ -3,10 +3,10 @@ using System.Text.Json;
 using System.Text.RegularExpressions;
 using Plenk.HyperCasual;
 using SizeDash.Engine;
-using SizeDash.Tests.Services;
+using SizeDash.Game.Tests.Services;
 using Xunit;
 
-namespace SizeDash.Tests.Ads;
+namespace SizeDash.Game.Tests.Ads;
 
 public class AdServiceTests
 {
@@ -91,7 +91,7 @@ public class AdServiceTests
         using var rig = Started();
         rig.Sdk.Mediation.Settings.AutoCloseWithoutView = false;
         Assert.True(rig.Until(() => rig.Ads.InterstitialReady, 10));
-        var host = new SceneObject("host").AddComponent<Runner>();
+        var host = new SceneObject("host").AddComponent<SequenceHost>();
         var show = host.StartSequence(rig.Ads.CoShowInterstitial());
         rig.Seconds(4.9f);
         Assert.True(rig.Ads.Playing);
@@ -112,7 +112,7 @@ public class AdServiceTests
         using var rig = Started();
         rig.Ads.LoadRewarded();
         Assert.True(rig.Until(() => rig.Ads.RewardedReady, 10));
-        var host = new SceneObject("host").AddComponent<Runner>();
+        var host = new SceneObject("host").AddComponent<SequenceHost>();
         var show = host.StartSequence(rig.Ads.CoShowRewarded());
         rig.Seconds(2.5f);
         Assert.False(rig.Ads.LastRewardedReceived);
@@ -130,7 +130,7 @@ public class AdServiceTests
         rig.Ads.LoadRewarded();
         Assert.True(rig.Until(() => rig.Ads.RewardedReady, 10));
         rig.Sdk.Mediation.Settings.DisplayFailRate = 1;
-        var host = new SceneObject("host").AddComponent<Runner>();
+        var host = new SceneObject("host").AddComponent<SequenceHost>();
         var show = host.StartSequence(rig.Ads.CoShowRewarded());
         Assert.True(rig.Until(() => !show.IsRunning, 10));
         Assert.False(rig.Ads.LastRewardedReceived);
@@ -145,7 +145,7 @@ public class AdServiceTests
     {
         using var rig = Started();
         Assert.True(rig.Until(() => rig.Hub.Firebase!.AnalyticsReady && rig.Ads.InterstitialReady, 10));
-        var host = new SceneObject("host").AddComponent<Runner>();
+        var host = new SceneObject("host").AddComponent<SequenceHost>();
         var show = host.StartSequence(rig.Ads.CoShowInterstitial());
         Assert.True(rig.Until(() => !show.IsRunning, 10));
         var revenue = File.ReadAllLines(rig.Sdk.Analytics.EventsFilePath).Select(l => JsonDocument.Parse(l).RootElement)
@@ -169,7 +169,7 @@ public class AdServiceTests
         using var rig = Started();
         rig.Sdk.Mediation.Settings.AutoCloseWithoutView = false;
         Assert.True(rig.Until(() => rig.Ads.InterstitialReady, 10));
-        var host = new SceneObject("host").AddComponent<Runner>();
+        var host = new SceneObject("host").AddComponent<SequenceHost>();
         host.StartSequence(rig.Ads.CoShowInterstitial());
         var second = host.StartSequence(rig.Ads.CoShowRewarded());
         Assert.False(second.IsRunning);

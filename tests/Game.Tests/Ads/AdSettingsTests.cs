@@ -1,10 +1,13 @@
 using Plenk;
 using SizeDash.Engine;
 using SizeDash.Platform;
-using SizeDash.Tests.Services;
+using SizeDash.Game.Tests.Services;
 using Xunit;
+using SizeDash.Game.Ads;
+using SizeDash.Game.Ads.Sdk;
+using SizeDash.Game.Services.Sdk;
 
-namespace SizeDash.Tests.Ads;
+namespace SizeDash.Game.Tests.Ads;
 
 public class AdSettingsTests
 {

@@ -2,10 +2,11 @@ using System.Globalization;
 using System.Text.RegularExpressions;
 using Plenk.HyperCasual;
 using SizeDash.Engine;
-using SizeDash.Tests.Services;
+using SizeDash.Game.Tests.Services;
 using Xunit;
+using SizeDash.Game.Ads.Sdk;
 
-namespace SizeDash.Tests.Ads;
+namespace SizeDash.Game.Tests.Ads;
 
 public class AudioAdTests
 {
@@ -100,7 +101,7 @@ public class AudioAdTests
         rig.Sdk.AudioAds.Presenter = null;
         Assert.True(rig.Until(() => rig.Sdk.AudioAds.Plays == 1 && rig.Ads.InterstitialReady, 20));
         rig.Sdk.Mediation.Settings.AutoCloseWithoutView = false;
-        var host = new SceneObject("host").AddComponent<Runner>();
+        var host = new SceneObject("host").AddComponent<SequenceHost>();
         var show = host.StartSequence(rig.Ads.CoShowInterstitial());
         Assert.Equal(AudioAdStatus.Paused, rig.Sdk.AudioAds.GetAdStatus(AudioAdUnit.SkippableRectangle));
         rig.Sdk.Mediation.CurrentSession!.Close();

@@ -159,14 +159,14 @@ public sealed class ClipManagerTests : IDisposable
         _rig.Dispose();
         var obj = new SceneObject("RealSound");
         var m = obj.AddComponent<SoundManager>();
-        int index = m.PlaySe(SizeDash.SoundNames.Tread);
+        int index = m.PlaySe(SizeDash.Game.Audio.SoundNames.Tread);
         for (int i = 0; i < 500 && !m.SeChannels[index].Playing; i++)
         {
             Thread.Sleep(2);
             _rig.Runtime.Frame(SoundTestRig.Frame);
         }
         Assert.True(m.SeChannels[index].Playing);
-        Assert.InRange(m.Clips!.GetClipLength(SizeDash.SoundNames.Tread), 0.1f, 1f);
+        Assert.InRange(m.Clips!.GetClipLength(SizeDash.Game.Audio.SoundNames.Tread), 0.1f, 1f);
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using System.Text.RegularExpressions;
 using SizeDash.Engine;
 using SizeDash.Tools.SoundSynth;
 using Xunit;
+using SizeDash.Game.Audio;
 
 namespace SizeDash.Game.Tests.Audio;
 

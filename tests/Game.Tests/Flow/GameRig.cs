@@ -1,8 +1,10 @@
 using Plenk.HyperCasual;
 using SizeDash.Engine;
 using SizeDash.Platform;
+using SizeDash.Game.Autoplay;
+using SizeDash.Game.Flow;
 
-namespace SizeDash.Tests.Flow;
+namespace SizeDash.Game.Tests.Flow;
 
 /// <summary>The real main scene, headless, with the desktop stand-ins and stored settings in memory.</summary>
 internal sealed class GameRig : IDisposable

@@ -1,7 +1,8 @@
 using SizeDash.Engine;
 using Xunit;
+using SizeDash.Game.Flow;
 
-namespace SizeDash.Tests.Flow;
+namespace SizeDash.Game.Tests.Flow;
 
 public sealed class LevelBundleTests
 {

@@ -1,7 +1,8 @@
 using SizeDash.Engine;
 using Xunit;
+using SizeDash.Game.Flow;
 
-namespace SizeDash.Tests.Flow;
+namespace SizeDash.Game.Tests.Flow;
 
 /// <summary>Every shipped level is won by the bot and lost by a player who never changes size.</summary>
 public sealed class LevelCheckerTests

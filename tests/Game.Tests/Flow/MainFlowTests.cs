@@ -1,7 +1,8 @@
 using SizeDash.Engine;
 using Xunit;
+using SizeDash.Game.Flow;
 
-namespace SizeDash.Tests.Flow;
+namespace SizeDash.Game.Tests.Flow;
 
 /// <summary>The level cycle through the real scene: first level, completion, death, bad stored values.</summary>
 public sealed class MainFlowTests

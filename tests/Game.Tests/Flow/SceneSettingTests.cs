@@ -1,7 +1,7 @@
 using SizeDash.Engine;
 using Xunit;
 
-namespace SizeDash.Tests.Flow;
+namespace SizeDash.Game.Tests.Flow;
 
 /// <summary>The main scene's sky cycles per level and every cloud bank glows in the new sky's top colour.</summary>
 public sealed class SceneSettingTests

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Xunit;
+using SizeDash.Game.Geometry;
 
-namespace SizeDash.Tests.Geometry;
+namespace SizeDash.Game.Tests.Geometry;
 
 public class MathUtilTests
 {

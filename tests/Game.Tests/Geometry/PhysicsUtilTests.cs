@@ -1,6 +1,7 @@
 using System.Numerics;
 using SizeDash.Engine;
 using Xunit;
+using SizeDash.Game.Geometry;
 
 namespace SizeDash.Game.Tests.Geometry;
 

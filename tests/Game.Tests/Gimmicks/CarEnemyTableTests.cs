@@ -1,6 +1,9 @@
 using System.Numerics;
 using SizeDash.Engine;
 using Xunit;
+using SizeDash.Game.Gimmicks.Cars;
+using SizeDash.Game.Gimmicks.Enemies;
+using SizeDash.Game.Gimmicks.Table;
 
 namespace SizeDash.Game.Tests.Gimmicks;
 
@@ -39,7 +42,7 @@ public class CarEnemyTableTests
         return (car, body, part);
     }
 
-    static SceneObject Runner(Vector3 position, bool isPlayer)
+    static SceneObject SequenceHost(Vector3 position, bool isPlayer)
     {
         var o = new SceneObject("Runner");
         o.Transform.Position = position;
@@ -57,7 +60,7 @@ public class CarEnemyTableTests
     {
         using var w = new GimmickWorld();
         var (car, body, part) = ParkedCar(new Vector3(0, 0.5f, 0));
-        Runner(new Vector3(0, 0.5f, -2.3f), isPlayer: true);
+        SequenceHost(new Vector3(0, 0.5f, -2.3f), isPlayer: true);
         w.Runtime.RunFrames(3);
         Assert.True(body.Velocity.Z > 0.5f, $"velocity {body.Velocity}");
         Assert.True(body.Velocity.Y >= 0f);
@@ -71,7 +74,7 @@ public class CarEnemyTableTests
     {
         using var w = new GimmickWorld();
         var (_, body, part) = ParkedCar(Vector3.Zero);
-        Runner(new Vector3(0, 0, -2.3f), isPlayer: false);
+        SequenceHost(new Vector3(0, 0, -2.3f), isPlayer: false);
         w.Runtime.RunFrames(3);
         Assert.Equal(Vector3.Zero, body.Velocity);
         Assert.Equal(0, part.Owner.Layer);

@@ -1,6 +1,7 @@
 using SizeDash.Engine;
-using SizeDash.Tests.Flow;
+using SizeDash.Game.Tests.Flow;
 using Xunit;
+using SizeDash.Game.Flow;
 
 namespace SizeDash.Game.Tests.Gimmicks;
 

@@ -1,6 +1,9 @@
 using System.Numerics;
 using SizeDash.Engine;
 using Xunit;
+using SizeDash.Game.Gimmicks.Enemies;
+using SizeDash.Game.Gimmicks.Table;
+using SizeDash.Game.Gimmicks.Walls;
 
 namespace SizeDash.Game.Tests.Gimmicks;
 

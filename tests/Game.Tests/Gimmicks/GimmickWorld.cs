@@ -1,5 +1,6 @@
 using System.Numerics;
 using SizeDash.Engine;
+using SizeDash.Game.Gimmicks.Invincible;
 
 namespace SizeDash.Game.Tests.Gimmicks;
 

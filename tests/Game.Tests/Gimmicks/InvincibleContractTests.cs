@@ -1,6 +1,8 @@
 using System.Numerics;
 using SizeDash.Engine;
 using Xunit;
+using SizeDash.Game.Gimmicks.Invincible;
+using SizeDash.Game.Runner;
 
 namespace SizeDash.Game.Tests.Gimmicks;
 
@@ -13,7 +15,7 @@ public class InvincibleContractTests
         public void OnCollidedWithInvincible(ITargetInInvincible.Info info) => Calls.Add(info);
     }
 
-    static (Player player, RigidBody body) Runner(float invincibleTime)
+    static (Player player, RigidBody body) SequenceHost(float invincibleTime)
     {
         var o = new SceneObject("Runner");
         o.SetActive(false);
@@ -50,7 +52,7 @@ public class InvincibleContractTests
     public void The_runner_calls_a_target_only_while_invincible_and_once_per_entry(float invincibleTime, int calls)
     {
         using var w = new GimmickWorld();
-        var (player, body) = Runner(invincibleTime);
+        var (player, body) = SequenceHost(invincibleTime);
         var target = Target(2.5f);
         for (int i = 0; i < 60; i++)
         {
@@ -71,7 +73,7 @@ public class InvincibleContractTests
     public void Leaving_and_entering_again_calls_again()
     {
         using var w = new GimmickWorld();
-        var (player, body) = Runner(5f);
+        var (player, body) = SequenceHost(5f);
         var target = Target(2.5f);
         for (int pass = 0; pass < 2; pass++)
         {

@@ -1,6 +1,6 @@
 using System.Numerics;
-using SizeDash.Engine;
 using Xunit;
+using SizeDash.Game.Gimmicks.Invincible;
 
 namespace SizeDash.Game.Tests.Gimmicks;
 

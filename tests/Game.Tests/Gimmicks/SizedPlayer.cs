@@ -1,3 +1,5 @@
+using SizeDash.Game.Runner;
+
 namespace SizeDash.Game.Tests.Gimmicks;
 
 /// <summary>A runner whose size the test sets directly.</summary>

@@ -1,6 +1,9 @@
 using System.Numerics;
 using SizeDash.Engine;
 using Xunit;
+using SizeDash.Game.Gimmicks.Invincible;
+using SizeDash.Game.Gimmicks.Markers;
+using SizeDash.Game.Gimmicks.Walls;
 
 namespace SizeDash.Game.Tests.Runner;
 

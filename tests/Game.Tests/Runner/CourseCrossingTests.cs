@@ -1,7 +1,6 @@
-using System.Numerics;
 using SizeDash.Engine;
-using SizeDash.Tests;
 using Xunit;
+using SizeDash.Game.Flow;
 
 namespace SizeDash.Game.Tests.Runner;
 

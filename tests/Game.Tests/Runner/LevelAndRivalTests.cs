@@ -1,6 +1,9 @@
 using System.Numerics;
 using SizeDash.Engine;
 using Xunit;
+using SizeDash.Game.Gimmicks.Markers;
+using SizeDash.Game.Gimmicks.Walls;
+using SizeDash.Game.Runner;
 
 namespace SizeDash.Game.Tests.Runner;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using SizeDash.Engine;
 using Xunit;
+using SizeDash.Game.Gimmicks.Markers;
 
 namespace SizeDash.Game.Tests.Runner;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using SizeDash.Engine;
-using SizeDash.Tests;
+using SizeDash.Game.Flow;
+using SizeDash.Game.Runner;
 
 namespace SizeDash.Game.Tests.Runner;
 

@@ -1,8 +1,9 @@
 using Plenk.HyperCasual;
 using SizeDash.Engine;
 using Xunit;
+using SizeDash.Game.Flow;
 
-namespace SizeDash.Tests.Services;
+namespace SizeDash.Game.Tests.Services;
 
 public class AbTestRegistryTests
 {

@@ -3,7 +3,7 @@ using Plenk;
 using SizeDash.Engine;
 using Xunit;
 
-namespace SizeDash.Tests.Services;
+namespace SizeDash.Game.Tests.Services;
 
 public class AnalyticsClientTests
 {

@@ -1,7 +1,7 @@
 using Plenk;
 using Xunit;
 
-namespace SizeDash.Tests.Services;
+namespace SizeDash.Game.Tests.Services;
 
 public class FileWriterTests
 {

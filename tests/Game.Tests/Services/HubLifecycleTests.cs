@@ -1,10 +1,9 @@
 using System.Text.Json;
-using Plenk;
 using Plenk.HyperCasual;
 using SizeDash.Engine;
 using Xunit;
 
-namespace SizeDash.Tests.Services;
+namespace SizeDash.Game.Tests.Services;
 
 public class HubLifecycleTests
 {
@@ -92,7 +91,7 @@ public class HubLifecycleTests
 
         Assert.True(rig.Until(() => rig.Hub.InterstitialReady, 20));
         rig.Sdk.Mediation.Settings.AutoCloseWithoutView = false;
-        var host = new SceneObject("host").AddComponent<Runner>();
+        var host = new SceneObject("host").AddComponent<SequenceHost>();
         host.StartSequence(rig.Hub.CoShowInterstitial());
         rig.Seconds(0.1f);
         Assert.True(rig.Hub.AdPlaying);
@@ -132,7 +131,7 @@ public class HubLifecycleTests
         using var rig = Ready();
         Assert.True(rig.Until(() => rig.Hub.InterstitialReady, 20));
         rig.Hub.CurrentSaveData!.totalPlayTime = 2399;
-        var host = new SceneObject("host").AddComponent<Runner>();
+        var host = new SceneObject("host").AddComponent<SequenceHost>();
         var slot = host.StartSequence(rig.Hub.CoShowInterstitial());
         Assert.True(rig.Until(() => !slot.IsRunning, 20));
         Assert.True(rig.Hub.LastAdShown);
@@ -162,7 +161,7 @@ public class HubLifecycleTests
         using var rig = Ready();
         rig.Sdk.StoreReview.RequestSucceeds = false;
         rig.Hub.CurrentSaveData!.totalPlayTime = 5000;
-        var host = new SceneObject("host").AddComponent<Runner>();
+        var host = new SceneObject("host").AddComponent<SequenceHost>();
         var slot = host.StartSequence(rig.Hub.CoShowInterstitial());
         Assert.True(rig.Until(() => !slot.IsRunning, 20));
         Assert.True(rig.Logged("RequestReviewFlow Error: ErrorRequestingFlow", LogLevel.Error));

@@ -2,7 +2,7 @@ using Plenk.HyperCasual;
 using SizeDash.Engine;
 using Xunit;
 
-namespace SizeDash.Tests.Services;
+namespace SizeDash.Game.Tests.Services;
 
 public class ResolutionTests
 {

@@ -3,8 +3,10 @@ using Plenk.AudioAdManager;
 using Plenk.HyperCasual;
 using SizeDash.Engine;
 using SizeDash.Platform;
+using SizeDash.Game.Flow;
+using SizeDash.Game.Util;
 
-namespace SizeDash.Tests.Services;
+namespace SizeDash.Game.Tests.Services;
 
 /// <summary>
 /// A fresh runtime with the services scene (hub, ad service, audio adverts, ad start-up) over the

@@ -3,7 +3,7 @@ using Plenk.HyperCasual;
 using SizeDash.Engine;
 using Xunit;
 
-namespace SizeDash.Tests.Services;
+namespace SizeDash.Game.Tests.Services;
 
 public class ServiceWindowTests
 {
@@ -22,7 +22,7 @@ public class ServiceWindowTests
         PlatformInfo.ReachabilityOverride = NetworkReachability.NotReachable;
         rig.Seconds(31.5f);
         Assert.True(window.Disconnection > 30);
-        var host = new SceneObject("host").AddComponent<Runner>();
+        var host = new SceneObject("host").AddComponent<SequenceHost>();
         var slot = host.StartSequence(rig.Hub.CoShowInterstitial());
         Assert.True(window.visible);
         Assert.Equal(NoConnectionWindow.MessageFor(PlatformInfo.SystemLanguage), window.Message);
@@ -46,7 +46,7 @@ public class ServiceWindowTests
         using var rig = WithWindow();
         PlatformInfo.ReachabilityOverride = NetworkReachability.NotReachable;
         rig.Seconds(20);
-        var host = new SceneObject("host").AddComponent<Runner>();
+        var host = new SceneObject("host").AddComponent<SequenceHost>();
         var slot = host.StartSequence(rig.Hub.CoShowInterstitial());
         Assert.False(rig.Hub.NoConnection!.visible);
         Assert.False(slot.IsRunning);
@@ -89,7 +89,7 @@ public class ServiceWindowTests
         using var rig = new ServiceRig(ServiceRig.DefaultAds.Replace("\"hasUserConsent\": true", "\"hasUserConsent\": false")).Build().Start();
         Assert.True(rig.Until(() => rig.Hub.Firebase!.AnalyticsReady, 10));
         Time.TimeScale = 0.5f;
-        var host = new SceneObject("host").AddComponent<Runner>();
+        var host = new SceneObject("host").AddComponent<SequenceHost>();
         var seq = host.StartSequence(rig.Hub.CoShowGdprDialog());
         var dialog = rig.Hub.ActiveGdprDialog!;
         Assert.True(dialog.BlackScreenShown);

@@ -1,6 +1,6 @@
 using Xunit;
 
-namespace SizeDash.Tests.Services;
+namespace SizeDash.Game.Tests.Services;
 
 public class SteadyStateTests
 {

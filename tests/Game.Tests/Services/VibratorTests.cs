@@ -1,8 +1,10 @@
 using Plenk.HyperCasual;
 using SizeDash.Engine;
 using Xunit;
+using SizeDash.Game.Haptics;
+using SizeDash.Game.Util;
 
-namespace SizeDash.Tests.Services;
+namespace SizeDash.Game.Tests.Services;
 
 public class VibratorTests
 {

@@ -1,10 +1,12 @@
 using System.Reflection;
-using Plenk.HyperCasual;
 using SizeDash.Engine;
-using SizeDash.Tests;
-using SizeDash.Tests.Services;
+using SizeDash.Game.Tests.Services;
+using SizeDash.Game.Ads;
+using SizeDash.Game.Flow;
+using SizeDash.Game.Skins;
+using SizeDash.Game.Ui;
 
-namespace SizeDash.Tests.Skins;
+namespace SizeDash.Game.Tests.Skins;
 
 /// <summary>
 /// The services over the desktop stand-ins, a <see cref="Main"/> holding a skin screen with a

@@ -1,7 +1,9 @@
 using SizeDash.Engine;
 using Xunit;
+using SizeDash.Game.Flow;
+using SizeDash.Game.Skins;
 
-namespace SizeDash.Tests.Skins;
+namespace SizeDash.Game.Tests.Skins;
 
 public class SkinFlowTests
 {

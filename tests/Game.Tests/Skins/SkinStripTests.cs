@@ -1,8 +1,9 @@
 using System.Numerics;
 using SizeDash.Engine;
 using Xunit;
+using SizeDash.Game.Skins;
 
-namespace SizeDash.Tests.Skins;
+namespace SizeDash.Game.Tests.Skins;
 
 public class SkinStripTests
 {

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using SizeDash.Engine;
 using Xunit;
+using SizeDash.Game.Ui;
 
 namespace SizeDash.Game.Tests.Ui;
 

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Plenk;
 using SizeDash.Engine;
 using Xunit;
+using SizeDash.Game.Gimmicks.Markers;
+using SizeDash.Game.Ui;
 
 namespace SizeDash.Game.Tests.Ui;
 

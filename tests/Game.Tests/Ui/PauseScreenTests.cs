@@ -1,6 +1,7 @@
 using Plenk;
 using SizeDash.Engine;
 using Xunit;
+using SizeDash.Game.Ui;
 
 namespace SizeDash.Game.Tests.Ui;
 

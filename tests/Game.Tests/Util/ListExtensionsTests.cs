@@ -2,7 +2,7 @@ using Plenk;
 using SizeDash.Engine;
 using Xunit;
 
-namespace SizeDash.Tests.Util;
+namespace SizeDash.Game.Tests.Util;
 
 public class ListExtensionsTests
 {

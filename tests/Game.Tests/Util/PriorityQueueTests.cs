@@ -1,7 +1,7 @@
 using Plenk;
 using Xunit;
 
-namespace SizeDash.Tests.Util;
+namespace SizeDash.Game.Tests.Util;
 
 public class PriorityQueueTests
 {

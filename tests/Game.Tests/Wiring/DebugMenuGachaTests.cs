@@ -1,10 +1,12 @@
 using System.Numerics;
 using Plenk;
 using SizeDash.Engine;
-using SizeDash.Tests.Flow;
+using SizeDash.Game.Tests.Flow;
 using Xunit;
+using SizeDash.Game.Flow;
+using SizeDash.Game.Skins.Gacha;
 
-namespace SizeDash.Tests.Wiring;
+namespace SizeDash.Game.Tests.Wiring;
 
 /// <summary>The debug menu's gacha switch in the real scene: it stores the choice, and the scene button's reload applies it.</summary>
 public sealed class DebugMenuGachaTests

@@ -3,7 +3,7 @@ using System.Text;
 using System.Text.Json;
 using Xunit;
 
-namespace SizeDash.Tests.Wiring;
+namespace SizeDash.Game.Tests.Wiring;
 
 /// <summary>
 /// The game draws every text with one subset font: each character of the texts in content/ and of

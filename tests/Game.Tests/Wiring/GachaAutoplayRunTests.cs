@@ -1,8 +1,10 @@
 using SizeDash.Engine;
-using SizeDash.Tests.Flow;
+using SizeDash.Game.Tests.Flow;
 using Xunit;
+using SizeDash.Game.Flow;
+using SizeDash.Game.Skins.Gacha;
 
-namespace SizeDash.Tests.Wiring;
+namespace SizeDash.Game.Tests.Wiring;
 
 /// <summary>The player bot through the real scene with the gacha switched on by its stored setting.</summary>
 public sealed class GachaAutoplayRunTests

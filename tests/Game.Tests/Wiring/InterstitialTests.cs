@@ -2,10 +2,11 @@ using System.Numerics;
 using Plenk.HyperCasual;
 using SizeDash.Engine;
 using SizeDash.Platform;
-using SizeDash.Tests.Services;
+using SizeDash.Game.Tests.Services;
 using Xunit;
+using SizeDash.Game.Ads;
 
-namespace SizeDash.Tests.Wiring;
+namespace SizeDash.Game.Tests.Wiring;
 
 /// <summary>
 /// The interstitial slot with the house advert on screen, played by clicks as a player would: the
@@ -42,7 +43,7 @@ public sealed class InterstitialTests
             Screens = ServiceScreens.Install(Rig.Runtime, StandIns.Install(Rig.Runtime));
             Rig.Build().Start();
             if (!Rig.Until(() => Rig.Ads.InterstitialReady, 10)) throw new InvalidOperationException("no interstitial loaded");
-            var host = new SceneObject("host").AddComponent<Runner>();
+            var host = new SceneObject("host").AddComponent<SequenceHost>();
             Show = host.StartSequence(new AdUseCase(Rig.Hub).CoPlayInterstitial());
             Rig.Runtime.Frame(1f / 60f);
         }

@@ -1,10 +1,12 @@
 using System.Numerics;
 using Plenk.HyperCasual;
 using SizeDash.Engine;
-using SizeDash.Tests.Flow;
+using SizeDash.Game.Tests.Flow;
 using Xunit;
+using SizeDash.Game.Flow;
+using SizeDash.Game.Ui;
 
-namespace SizeDash.Tests.Wiring;
+namespace SizeDash.Game.Tests.Wiring;
 
 /// <summary>The main scene file's screens, reached the way a player reaches them: by clicks.</summary>
 public sealed class SceneWiringTests

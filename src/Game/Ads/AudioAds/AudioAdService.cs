@@ -1,6 +1,5 @@
-using Plenk;
-using SizeDash;
 using SizeDash.Engine;
+using SizeDash.Game.Flow;
 
 namespace Plenk.AudioAdManager;
 

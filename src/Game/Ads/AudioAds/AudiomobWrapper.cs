@@ -1,5 +1,6 @@
-using SizeDash;
 using SizeDash.Engine;
+using SizeDash.Game.Ads.Sdk;
+using SizeDash.Game.Util;
 
 namespace Plenk.AudioAdManager;
 

@@ -1,5 +1,3 @@
-using Plenk;
-
 namespace Plenk.AudioAdManager;
 
 /// <summary>One audio-advert network as the scheduler sees it.</summary>

@@ -1,4 +1,4 @@
-namespace SizeDash;
+namespace SizeDash.Game.Ads.Sdk;
 
 /// <summary>One paid impression as the attribution service records it.</summary>
 public sealed class AdRevenueRecord

@@ -1,3 +1,3 @@
-namespace SizeDash;
+namespace SizeDash.Game.Ads.Sdk;
 
 public enum BannerPosition { TopCenter, BottomCenter }

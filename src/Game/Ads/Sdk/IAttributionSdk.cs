@@ -1,4 +1,4 @@
-namespace SizeDash;
+namespace SizeDash.Game.Ads.Sdk;
 
 /// <summary>The outside attribution service; the app only starts it and records ad revenue.</summary>
 public interface IAttributionSdk

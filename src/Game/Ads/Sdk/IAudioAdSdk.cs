@@ -1,4 +1,4 @@
-namespace SizeDash;
+namespace SizeDash.Game.Ads.Sdk;
 
 /// <summary>The outside audio-advert service: short sound adverts shown in a small skippable rectangle.</summary>
 public interface IAudioAdSdk

@@ -1,4 +1,4 @@
-namespace SizeDash;
+namespace SizeDash.Game.Ads.Sdk;
 
 /// <summary>The outside header-bidding service: video and banner bids whose payloads go to the mediation units.</summary>
 public interface IHeaderBiddingSdk

@@ -1,6 +1,6 @@
 using SizeDash.Engine;
 
-namespace SizeDash;
+namespace SizeDash.Game.Ads.Sdk;
 
 /// <summary>The outside ad-mediation service: interstitial, rewarded and banner units, revenue callbacks, a debugger screen.</summary>
 public interface IMediationSdk

@@ -1,4 +1,4 @@
-namespace SizeDash;
+namespace SizeDash.Game.Services.Sdk;
 
 /// <summary>Result of the analytics SDK's dependency check; only Available lets events go out.</summary>
 public enum AnalyticsDependencyStatus

@@ -1,4 +1,4 @@
-namespace SizeDash;
+namespace SizeDash.Game.Services.Sdk;
 
 /// <summary>The analytics service's own names for its predefined events and parameters.</summary>
 public static class AnalyticsNames

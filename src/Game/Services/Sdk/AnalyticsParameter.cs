@@ -1,4 +1,4 @@
-namespace SizeDash;
+namespace SizeDash.Game.Services.Sdk;
 
 /// <summary>One typed event parameter as the analytics SDK takes it.</summary>
 public readonly record struct AnalyticsParameter(string Name, AnalyticsParameterKind Kind, string StringValue, double DoubleValue, long LongValue)

@@ -1,3 +1,3 @@
-namespace SizeDash;
+namespace SizeDash.Game.Services.Sdk;
 
 public enum AnalyticsParameterKind { String, Double, Long }

@@ -1,4 +1,4 @@
-namespace SizeDash;
+namespace SizeDash.Game.Services.Sdk;
 
 /// <summary>The outside analytics service: a dependency check, events with typed parameters, user properties.</summary>
 public interface IAnalyticsSdk

@@ -1,4 +1,4 @@
-namespace SizeDash;
+namespace SizeDash.Game.Services.Sdk;
 
 /// <summary>The store's in-app review: request a flow, then launch it; both answer later on the main thread.</summary>
 public interface IStoreReview

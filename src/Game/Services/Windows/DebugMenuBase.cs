@@ -90,7 +90,7 @@ public sealed class DebugMenuBase : Behaviour
     /// <summary>Stores the gacha switch for the next start; the scene button applies it now.</summary>
     public void OnToggleGacha(bool on)
     {
-        SizeDash.GachaFeature.SetStored(on);
+        SizeDash.Game.Skins.Gacha.GachaFeature.SetStored(on);
         Log.Info("Gacha from the next start: " + (on ? "on" : "off"));
     }
 

@@ -1,6 +1,6 @@
 using System.Globalization;
-using SizeDash;
 using SizeDash.Engine;
+using SizeDash.Game.Skins.Gacha;
 
 namespace Plenk;
 

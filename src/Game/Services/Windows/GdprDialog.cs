@@ -1,6 +1,6 @@
 using System.Collections;
-using SizeDash;
 using SizeDash.Engine;
+using SizeDash.Game.Util;
 
 namespace Plenk.HyperCasual;
 

@@ -1,0 +1,92 @@
+using System.Collections;
+using System.Numerics;
+using SizeDash.Engine;
+using SizeDash.Game.Gimmicks.Enemies;
+using SizeDash.Game.Gimmicks.Markers;
+using SizeDash.Game.Gimmicks.Walls;
+using SizeDash.Game.Runner;
+
+namespace SizeDash.Game.Flow;
+
+/// <summary>The root of one playable course: wires the runner, the rival and the gimmicks, and records the outcome.</summary>
+public class Level : Behaviour
+{
+    public Main? main;
+    public Transform? stage;
+    public Animator? boxAnimator;
+    public SceneObject? vsCamera;
+    public Com? com;
+    public Player? player;
+    public bool Completed { get; private set; }
+    public bool ComCompleted { get; private set; }
+    public bool Dead { get; private set; }
+    public bool start;
+    [NonSerialized] public GoalGachaCoin[] goalGachaCoins = Array.Empty<GoalGachaCoin>();
+
+    public void Init(Main _main, Slider slider)
+    {
+        main = _main;
+        player?.InitAsUser(slider);
+        if (com != null && com.Owner.ActiveSelf) ComSet();
+
+        var camera = Camera.Main;
+        foreach (var wall in GetComponentsInChildren<TextureBlockWall>()) wall.Initialize(camera);
+        foreach (var wall in GetComponentsInChildren<BlockWall>()) wall.Initialize(camera);
+        if (player != null)
+            foreach (var enemy in GetComponentsInChildren<Enemy>()) enemy.Initialize(player);
+
+        goalGachaCoins = GetComponentsInChildren<GoalGachaCoin>(includeInactive: true);
+        foreach (var coin in goalGachaCoins) coin.Owner.SetActive(false);
+    }
+
+    /// <summary>The rival's lane: a copy of the course 12 units to the −x side.</summary>
+    public void ComSet()
+    {
+        if (stage == null) return;
+        var copy = Instantiator.Instantiate(stage.Owner, new Vector3(-12, 0, 0), Quaternion.Identity);
+        copy.Transform.SetParent(Transform, true);
+    }
+
+    public void RunStart()
+    {
+        if (start) return;
+        if (com != null && com.Owner.ActiveSelf)
+        {
+            vsCamera?.SetActive(true);
+            com.RunStart();
+        }
+        player?.RunStart();
+        start = true;
+    }
+
+    public IEnumerator CoLevel()
+    {
+        while (!Dead && !Completed) yield return null;
+    }
+
+    public void Complete()
+    {
+        Completed = true;
+        vsCamera?.SetActive(false);
+        if (boxAnimator != null) boxAnimator.Enabled = true;
+    }
+
+    public void ComComplete() => ComCompleted = true;
+
+    public void Death() => Dead = true;
+
+    public void OverPanelSet(bool set) => main?.SetOverPanel(set);
+
+    public void PlayerSkinChange(int id) => player?.ChangeSkin(id);
+
+    public void GetMoney(int value) => main?.AddMoney(value, true);
+
+    public void PassGimic() => main?.PassGimic();
+
+    public void VsCameraSet(bool set) => vsCamera?.SetActive(set);
+
+    public void EnableGoalGachaCoins()
+    {
+        foreach (var coin in goalGachaCoins) coin.Owner.SetActive(true);
+    }
+}

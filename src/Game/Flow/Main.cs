@@ -1,0 +1,433 @@
+using System.Collections;
+using System.Globalization;
+using Plenk;
+using Plenk.HyperCasual;
+using SizeDash.Engine;
+using SizeDash.Game.Ads;
+using SizeDash.Game.Audio;
+using SizeDash.Game.Skins;
+using SizeDash.Game.Ui;
+
+namespace SizeDash.Game.Flow;
+
+/// <summary>
+/// Owns the player's progress (level index, money, coins) and runs the endless level cycle:
+/// prepare the HUD, load the level, wait for its outcome, advance or repeat, save, advert.
+/// </summary>
+public partial class Main : Behaviour, IPointerObserver
+{
+    public const string levelIndexKey = "levelIndex";
+    public const string MoneyKey = "Money";
+    public const string CoinKey = "Coin";
+    public const string SkinNotificationKey = "SkinNotification";
+    public const string GachaNotificationKey = "GachaNotification";
+    public const string TutorialGachaKey = "TutorialGachaKey";
+    public const string CurrentSkinIdKey = "CURRENT_SKIN_ID";
+    /// <summary>Format of the owned-skin keys; {0} is the skin id in decimal.</summary>
+    public const string GetSkinKeyFormat = "GET_SKIN_{0}";
+    public const string MissingLevelError = "レベルがないよ!! ファイル名=";
+    /// <summary>Stored indices beyond this are hand-edited nonsense; they are pulled back so the level number never overflows.</summary>
+    public const int MaxLevelIndex = 9_999_999;
+    public const int GoalMoney = 80;
+    static readonly int[] CoinLevelIndexesInWave = { 1, 3 };
+
+    public MainUi? mainUi;
+    public SystemService? systemService;
+    public SceneSetting? sceneSetting;
+    public Camera? camera;
+    /// <summary>The follow-camera rig; each loaded level's runner carries it, and Main takes it back before the level goes.</summary>
+    public Transform? followCamera;
+    LevelBundle? levelBundle;
+    Level? level;
+    int levelIndex;
+    internal int money;
+    int coin;
+    bool hasGachaNotification;
+    bool pointerDown;
+    bool firstLevel = true;
+    bool playedTutorialGacha;
+    AdUseCase? adUseCase;
+    AbTests? abTests;
+
+    /// <summary>The plain notice shown when a level cannot be loaded; made on first need.</summary>
+    MissingLevelNotice? missingLevelNotice;
+    bool observing;
+    Slider? fallbackSlider;
+
+    public Camera? Camera => camera;
+    public AbTests? AbTests => abTests;
+    public AdUseCase? AdUseCase => adUseCase;
+    public Level? CurrentLevel => level;
+    public LevelBundle? LevelBundle => levelBundle;
+    public int Money => money;
+    public int Coin => coin;
+    public bool PointerDown => pointerDown;
+    /// <summary>Attempts finished since start-up, for the summary line and the player bot.</summary>
+    public int LevelsCompleted { get; private set; }
+    public int LevelsFailed { get; private set; }
+    /// <summary>Counts the attempts that began (a retry too); the bot uses it to notice a new attempt.</summary>
+    public int AttemptCount { get; private set; }
+    /// <summary>True between the end of an attempt's preparation and its outcome.</summary>
+    public bool WaitingForLevel { get; private set; }
+
+    public int LevelIndex() => levelIndex;
+
+    /// <summary>The HUD's size slider; a scene without a HUD gets a hidden one so the runner still has a size.</summary>
+    public Slider Slider
+    {
+        get
+        {
+            if (mainUi?.slider != null) return mainUi.slider;
+            if (fallbackSlider == null)
+            {
+                var obj = new SceneObject("SizeSlider", Transform);
+                fallbackSlider = obj.AddComponent<Slider>();
+                fallbackSlider.MinValue = 1;
+                fallbackSlider.MaxValue = 12;
+                fallbackSlider.WholeNumbers = true;
+                fallbackSlider.Value = 4;
+            }
+            return fallbackSlider;
+        }
+    }
+
+    protected override void Start()
+    {
+        PlatformInfo.TargetFrameRate = 60;
+        Vibrator.Instance.AndroidWeakDuration = 7;
+
+        if (systemService == null) Log.Error("Main: no service hub is set in the scene");
+        else
+        {
+            abTests = new AbTests(systemService);
+            abTests.RegisterAsGlobal();
+            systemService.ManualStart(abTests.entries, null);
+            abTests.InitializeAfterEntry();
+            adUseCase = new AdUseCase(systemService);
+        }
+
+        levelBundle = LevelBundle.Load(AbTests.instance?.TestLevelBundle ?? LevelBundle.DefaultLevelBundle);
+        if (levelBundle == null) Log.Error("Main: no level bundle, not even \"" + LevelBundle.DefaultLevelBundle + "\"");
+
+        hasGachaNotification = StoredSettings.GetInt(GachaNotificationKey, 0) == 1;
+        playedTutorialGacha = StoredSettings.GetInt(TutorialGachaKey, 0) == 1;
+
+        int skinId = StoredSettings.GetInt(CurrentSkinIdKey, 0);
+        if (!Assets.Exists("Skin_" + skinId.ToString(CultureInfo.InvariantCulture))) StoredSettings.SetInt(CurrentSkinIdKey, 0);
+        if (skinId >= 1000) StoredSettings.SetInt(CurrentSkinIdKey, 0);
+
+        systemService?.InitNoConnectionWindow(30);
+
+        levelIndex = ReadLevelIndex();
+
+        mainUi?.Initialize(OnClickedSkinButton, OnClickedGachaButton);
+
+        UiSystem.For(Owner.Scene!.Runtime).AddObserver(this);
+        observing = true;
+
+        SoundManager.Instance?.PlayBgm(SoundNames.Bgm);
+
+        StartSequence(CoGameLoop());
+    }
+
+    /// <summary>The stored index, pulled into a range the level cycle can serve.</summary>
+    static int ReadLevelIndex()
+    {
+        int stored = StoredSettings.GetInt(levelIndexKey, 0);
+        if (stored < 0)
+        {
+            Log.Warning($"Stored level index {stored} is negative; starting from the first level");
+            return 0;
+        }
+        if (stored > MaxLevelIndex)
+        {
+            Log.Warning($"Stored level index {stored} is out of range; using {MaxLevelIndex}");
+            return MaxLevelIndex;
+        }
+        return stored;
+    }
+
+    protected override void Update()
+    {
+        adUseCase?.ManualUpdate(Time.DeltaTime);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (observing && Owner.Scene != null) UiSystem.For(Owner.Scene.Runtime).RemoveObserver(this);
+        observing = false;
+    }
+
+    /// <summary>
+    /// Pointer events reach Main from anywhere: a press that lands on nothing (or on the size
+    /// slider) is the first touch that starts the run; a press on a button or window is not.
+    /// </summary>
+    public void OnPointerEvent(PointerEvent e)
+    {
+        if (e.Kind == PointerEventKind.Press)
+        {
+            OnPointerDown(e);
+            if (StartsRun(e) && !BrowsingScreenOpen) RunStart();
+        }
+        else if (e.Kind == PointerEventKind.Release) OnPointerUp(e);
+    }
+
+    /// <summary>The skin screen and the gacha take presses for themselves; none of them is the run's first touch.</summary>
+    public bool BrowsingScreenOpen => GachaOpen || (mainUi?.SkinSelect is { } view && view.Owner.ActiveInHierarchy);
+
+    static bool StartsRun(PointerEvent e)
+    {
+        if (e.Target == null || e.InWorld) return true;
+        return e.Target.GetComponent<Slider>() != null;
+    }
+
+    public void OnPointerDown(PointerEvent eventData) => pointerDown = true;
+    public void OnPointerUp(PointerEvent eventData) => pointerDown = false;
+
+    IEnumerator CoGameLoop()
+    {
+        while (true) yield return CoLevel();
+    }
+
+    IEnumerator CoLevel()
+    {
+        AttemptCount++;
+        var panel = mainUi?.mainPanel;
+        if (level == null || !level.Dead) systemService?.OnLevelStart(true);
+
+        mainUi?.LevelComplete?.Hide();
+        panel?.SetActiveOverPanel(false);
+        panel?.Setup(levelIndex + 1);
+        panel?.SetActiveGiftIcon(false);
+
+        panel?.SetActiveSkinNotification(StoredSettings.GetInt(SkinNotificationKey, 0) == 1);
+        panel?.SetActiveGachaNotification(hasGachaNotification);
+
+        panel?.SetActiveFinger(true);
+
+        LoadLevel();
+        if (level == null)
+        {
+            yield return CoMissingLevel();
+            yield break;
+        }
+
+        level.player?.ChangeSkin(StoredSettings.GetInt(CurrentSkinIdKey, 0));
+
+        money = StoredSettings.GetInt(MoneyKey, 0);
+        mainUi?.SetMoney(money, false);
+        coin = StoredSettings.GetInt(CoinKey, 0);
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"Level {levelIndex + 1} ({level.Owner.Name}) ready, money {money}"));
+
+        int levelIndexInWave = levelIndex % 5;
+        bool gacha = abTests != null && abTests.Gacha;
+        if (gacha)
+        {
+            mainUi?.SetupGachaCoinUiOnLevelProgress(levelIndexInWave, CoinLevelIndexesInWave);
+            if (levelIndexInWave == 1 || levelIndexInWave == 3) level.EnableGoalGachaCoins();
+            panel?.SetActiveSkinButton(levelIndex > 1);
+            panel?.SetActiveCapsuleToyButton(levelIndex > 1);
+            if (!playedTutorialGacha && levelIndex == 2 && coin != 0)
+            {
+                playedTutorialGacha = true;
+                StoredSettings.SetInt(TutorialGachaKey, 1);
+                mainUi?.PlayTutorialGacha();
+            }
+        }
+        else
+        {
+            panel?.SetActiveSkinButton(levelIndex > 4);
+            panel?.SetActiveCapsuleToyButton(false);
+        }
+
+        WaitingForLevel = true;
+        yield return level.CoLevel();
+        WaitingForLevel = false;
+
+        if (level.Completed) yield return CoCompleted(levelIndexInWave, gacha);
+        else yield return CoDead();
+    }
+
+    IEnumerator CoCompleted(int levelIndexInWave, bool gacha)
+    {
+        LevelsCompleted++;
+        systemService?.OnLevelEnd(true);
+        mainUi?.LevelComplete?.Show();
+
+        yield return Wait.Seconds(2.5f);
+
+        if (gacha && (levelIndexInWave == 1 || levelIndexInWave == 3))
+        {
+            hasGachaNotification = true;
+            mainUi?.mainPanel?.SetActiveGachaNotification(true);
+            coin += 1;
+            if (levelIndex == 1 && mainUi != null) yield return mainUi.CoOpenObtainedItemWindow();
+        }
+
+        SkinSelectBox? unlockedBox = null;
+        var skinView = mainUi?.SkinSelect;
+        if (skinView != null)
+        {
+            var boxes = skinView.BoxList;
+            for (int i = 0; i < boxes.Count; i++)
+                if (boxes[i].SkinLockCondition is SkinLevelLockCondition lc && lc.level == levelIndex + 1) unlockedBox = boxes[i];
+        }
+
+        bool skipInterstitialAd = false;
+        if (unlockedBox != null && skinView != null && mainUi != null)
+        {
+            int id = unlockedBox.Id;
+            skinView.Owner.SetActive(true);
+            skinView.ViewRewardOpen(id);
+            bool accepted = false;
+            ObtainedSkinWindow.CanPlayRewardAd? canPlayRewardAd = adUseCase != null ? adUseCase.ReadyToPlayRewardAd : null;
+            yield return mainUi.CoOpenObtainedSkinWindow(canPlayRewardAd, () => accepted = true);
+            bool testReward = abTests != null && abTests.TestReward;
+            if (testReward)
+            {
+                StoredSettings.SetInt(SkinNotificationKey, 1);
+                mainUi.mainPanel?.SetActiveSkinNotification(true);
+            }
+            if (accepted)
+            {
+                skipInterstitialAd = true;
+                if (testReward)
+                {
+                    if (adUseCase != null) yield return adUseCase.CoPlayReward(() => SkinSave(id), null);
+                }
+                else
+                {
+                    if (adUseCase != null) yield return adUseCase.CoPlayInterstitial();
+                    SkinSave(id);
+                }
+            }
+            skinView.ViewRewardClose();
+            skinView.Owner.SetActive(false);
+        }
+
+        if (levelIndex < MaxLevelIndex) levelIndex += 1;
+        StoredSettings.SetInt(levelIndexKey, levelIndex);
+        StoredSettings.SetInt(MoneyKey, money);
+        if (gacha)
+        {
+            StoredSettings.SetInt(CoinKey, coin);
+            StoredSettings.SetInt(GachaNotificationKey, hasGachaNotification ? 1 : 0);
+        }
+
+        if (!skipInterstitialAd && adUseCase != null) yield return adUseCase.CoPlayInterstitial();
+    }
+
+    IEnumerator CoDead()
+    {
+        LevelsFailed++;
+        systemService?.OnLevelFail(true);
+        StoredSettings.SetInt(levelIndexKey, levelIndex);
+        if (adUseCase != null) yield return adUseCase.CoPlayInterstitial();
+    }
+
+    /// <summary>
+    /// A level the bundle names but the content lacks: rather than leave the player in front of
+    /// an empty course, say so plainly for a moment, then move on to the next level in the list.
+    /// </summary>
+    IEnumerator CoMissingLevel()
+    {
+        missingLevelNotice ??= MissingLevelNotice.Create(mainUi != null ? mainUi.Transform : Transform);
+        missingLevelNotice.Show(levelIndex + 1);
+        yield return Wait.Seconds(3f);
+        missingLevelNotice.Hide();
+        if (levelIndex < MaxLevelIndex) levelIndex += 1;
+        StoredSettings.SetInt(levelIndexKey, levelIndex);
+    }
+
+    /// <summary>Whether the plain "level missing" notice is on screen.</summary>
+    public bool MissingLevelNoticeShown => missingLevelNotice != null && missingLevelNotice.Shown;
+
+    void LoadLevel()
+    {
+        if (sceneSetting != null && sceneSetting.IsActiveAndEnabled) sceneSetting.ChangeColor(levelIndex);
+
+        if (level != null)
+        {
+            followCamera?.SetParent(Transform, false);
+            level.Owner.SetActive(false);
+            level.Owner.Destroy();
+            level = null;
+        }
+
+        var placed = Owner.GetComponentInChildren<Level>();
+        if (placed != null)
+        {
+            Log.Warning("シーンに置いてあるレベルを使います。Resourcesからロードしません。");
+            level = placed;
+            level.Init(this, Slider);
+            AttachCamera();
+            return;
+        }
+
+        string name = levelBundle != null ? levelBundle.GetByIndex(levelIndex) : "";
+        if (levelIndex == 0) name = "0";
+
+        var template = name.Length > 0 ? Assets.Load<SceneObject>(name) : null;
+        var levelTemplate = template?.GetComponent<Level>();
+        if (template == null || levelTemplate == null)
+        {
+            Log.Error(MissingLevelError + name);
+            return;
+        }
+
+        var copy = Instantiator.Instantiate(template, Transform, false);
+        level = copy.GetComponent<Level>();
+        level!.Init(this, Slider);
+        AttachCamera();
+        firstLevel = false;
+    }
+
+    void AttachCamera()
+    {
+        if (followCamera != null && level?.player != null) followCamera.SetParent(level.player.Transform, false);
+    }
+
+    public void RunStart()
+    {
+        if (level == null || !WaitingForLevel) return;
+        level.RunStart();
+        var panel = mainUi?.mainPanel;
+        panel?.SetActiveSkinButton(false);
+        panel?.SetActiveCapsuleToyButton(false);
+        panel?.SetActiveFinger(false);
+    }
+
+    public void LevelComplete() => level?.Complete();
+
+    public void LevelReset() => level?.Death();
+
+    /// <summary>The last over-panel request, kept so a scene without a HUD can still be checked.</summary>
+    internal bool overPanel;
+
+    public void SetOverPanel(bool set)
+    {
+        overPanel = set;
+        mainUi?.mainPanel?.SetActiveOverPanel(set);
+    }
+
+    public void AddMoney(int value, bool save)
+    {
+        money = unchecked(money + value);
+        mainUi?.SetMoney(money, value != 0);
+        if (save) StoredSettings.SetInt(MoneyKey, money);
+    }
+
+    public void PassGimic() => mainUi?.NiceText();
+
+    public void SendAppEvent(string eventName)
+    {
+        Log.Info("AppEvent: " + eventName);
+        systemService?.SendAppEvent(eventName);
+    }
+
+    /// <summary>Replaces the level list (tests and the debug menu's bundle switch).</summary>
+    internal void UseLevelBundle(LevelBundle bundle) => levelBundle = bundle;
+
+    /// <summary>Keeps the analyser quiet about fields the flow sets but only scene tooling reads.</summary>
+    internal bool FirstLevelPending => firstLevel;
+}

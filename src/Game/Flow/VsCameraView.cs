@@ -1,0 +1,66 @@
+using System.Numerics;
+using SizeDash.Engine;
+
+namespace SizeDash.Game.Flow;
+
+/// <summary>
+/// The rival's inset: a camera behind the rival drawing into a texture, shown in a framed box at
+/// the top left of the screen while this object is active.
+/// </summary>
+public sealed class VsCameraView : Behaviour
+{
+    public Transform? target;
+    public Vector3 offset = new(0, 7, -11);
+    public Vector2 insetSize = new(330, 430);
+
+    [NonSerialized] RenderTexture? _texture;
+    [NonSerialized] Camera? _camera;
+
+    protected override void Awake()
+    {
+        _texture = new RenderTexture(330, 430);
+        var camObj = new SceneObject("VsCamera", Transform);
+        camObj.Transform.LocalEulerAngles = new Vector3(28, 0, 0);
+        _camera = camObj.AddComponent<Camera>();
+        _camera.FieldOfView = 55;
+        _camera.TargetTexture = _texture;
+        _camera.Depth = -1;
+
+        var canvasObj = new SceneObject("VsInset", Transform);
+        var canvas = canvasObj.AddComponent<Canvas>();
+        canvas.SortOrder = 5;
+        canvasObj.AddComponent<RectTransform>().Stretch();
+        var frame = new SceneObject("Frame", canvasObj.Transform);
+        frame.AddComponent<RectTransform>().Place(new Vector2(0, 1), new Vector2(40, -330), insetSize + new Vector2(24, 24), new Vector2(0, 1));
+        var frameImage = frame.AddComponent<Image>();
+        frameImage.Color = Color.White;
+        frameImage.CornerRadius = 26;
+        frameImage.PointerTarget = false;
+        var view = new SceneObject("View", frame.Transform);
+        view.AddComponent<RectTransform>().Stretch(12);
+        var raw = view.AddComponent<RawImage>();
+        raw.Texture = _texture;
+        raw.PointerTarget = false;
+        var label = new SceneObject("Label", frame.Transform);
+        label.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0), new Vector2(0, 10), new Vector2(300, 70), new Vector2(0.5f, 0));
+        var t = label.AddComponent<Text>();
+        t.Value = "RIVAL";
+        t.FontSize = 46;
+        t.Color = Color.White;
+        t.OutlineColor = Color.FromHex("#2B2350");
+        t.OutlineWidth = 5;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (_camera == null || target == null || target.Owner.IsDestroyed) return;
+        var p = target.Position;
+        _camera.Transform.Position = new Vector3(p.X, p.Y + offset.Y, p.Z + offset.Z);
+    }
+
+    protected override void OnDestroy()
+    {
+        _texture?.Dispose();
+        _texture = null;
+    }
+}

@@ -1,8 +1,0 @@
-using SizeDash.Engine;
-
-namespace SizeDash;
-
-/// <summary>Marks the object that holds debugging helpers in a scene; it does nothing by itself.</summary>
-public sealed class DebugKit : Component
-{
-}

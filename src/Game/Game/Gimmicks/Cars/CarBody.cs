@@ -1,8 +1,0 @@
-using SizeDash.Engine;
-
-namespace SizeDash;
-
-/// <summary>Marks a car's body object so that a stop trigger recognises it.</summary>
-public class CarBody : Component
-{
-}

@@ -1,8 +1,0 @@
-using SizeDash.Engine;
-
-namespace SizeDash;
-
-/// <summary>The finish line; the runner's contact code does the work.</summary>
-public class Goal : Component
-{
-}

@@ -1,6 +1,0 @@
-namespace SizeDash;
-
-/// <summary>The push pad on the run-up to the goal.</summary>
-public class GoalDash : Tread
-{
-}

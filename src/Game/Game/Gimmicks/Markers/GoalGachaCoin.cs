@@ -1,8 +1,0 @@
-using SizeDash.Engine;
-
-namespace SizeDash;
-
-/// <summary>A gacha coin at the goal: hidden at level start, shown on coin levels.</summary>
-public class GoalGachaCoin : Component
-{
-}

@@ -1,9 +1,0 @@
-using SizeDash.Engine;
-
-namespace SizeDash;
-
-/// <summary>A marker removed when a runner passes through it.</summary>
-public class PassGimic : Component
-{
-    public string se = "";
-}

@@ -1,8 +1,0 @@
-using SizeDash.Engine;
-
-namespace SizeDash;
-
-/// <summary>A zone that slows a large runner; the runner's contact code does the work.</summary>
-public class Trap : Component
-{
-}

@@ -1,6 +1,0 @@
-namespace SizeDash;
-
-/// <summary>How a skin is unlocked; the concrete class says which way. Written in content with "$type".</summary>
-public class ISkinLockCondition
-{
-}

@@ -1,6 +1,0 @@
-namespace SizeDash;
-
-/// <summary>Only comes out of the capsule-toy gacha.</summary>
-public sealed class SkinGachaLockCondition : ISkinLockCondition
-{
-}

@@ -1,0 +1,34 @@
+using System.Collections;
+using System.Numerics;
+using SizeDash.Engine;
+
+namespace SizeDash.Game.Runner;
+
+/// <summary>The rival: a runner whose size comes from a script, racing on its own copy of the course.</summary>
+public class Com : Player
+{
+    public Vector2 vitualSliderRange = new(1, 12);
+    public float virtualSliderValue = 3f;
+
+    public override void SetUp()
+    {
+        StartSequence(CoSliderValueChange());
+        com = true;
+    }
+
+    public override float SliderValue() => virtualSliderValue;
+
+    public override void Complete() => level?.ComComplete();
+
+    IEnumerator CoSliderValueChange()
+    {
+        while (true)
+        {
+            float r = SharedRandom.Range(vitualSliderRange.X, vitualSliderRange.Y);
+            float target = r <= 3f ? 1f : 11f;
+            int duration = SharedRandom.Range(1, 2);
+            Tweens.Float(this, static c => c.virtualSliderValue, static (c, x) => c.virtualSliderValue = x, target, duration).SetOwner(this);
+            yield return Wait.Seconds(2f);
+        }
+    }
+}

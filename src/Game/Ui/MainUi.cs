@@ -1,0 +1,160 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using SizeDash.Engine;
+using SizeDash.Game.Gimmicks.Markers;
+using SizeDash.Game.Skins;
+using SizeDash.Game.Skins.Gacha;
+
+namespace SizeDash.Game.Ui;
+
+/// <summary>
+/// The root of the game's 2D interface: owns every screen and window, shows the money, spawns
+/// praise texts and passes the game flow's show/hide requests to the in-level panel.
+/// </summary>
+public sealed class MainUi : Behaviour
+{
+    public const float NiceTextLifetime = 3f;
+
+    public Slider? slider;
+    public Transform? moneyParent;
+    public NiceText? niceText;
+    public SkinView? skinSelect;
+    public Text? moneyText;
+    public MainPanel? mainPanel;
+    public ObtainedSkinWindow? obtainedSkinWindow;
+    public GachaWindow? gachaWindow;
+    public CapsuleToyView? capsuleToyView;
+    public ObtainedItemWindow? obtainedItemWindow;
+    public ItemViewer? itemViewer;
+    public TutorialPanel? tutorialPanel;
+    [NonSerialized] public Tween moneyTween;
+
+    [NonSerialized] readonly Action _resetMoneyScale;
+
+    public MainUi() => _resetMoneyScale = ResetMoneyScale;
+
+    public Plenk.HyperCasual.LevelComplete? LevelComplete => mainPanel?.LevelComplete;
+    public SkinView? SkinSelect => skinSelect;
+
+    public void Initialize(Action? onOpenedSkinSelect, Action? onClickedCapsuleToyButton)
+    {
+        mainPanel?.Initialize(onOpenedSkinSelect, onClickedCapsuleToyButton, CloseSkinSelect);
+        obtainedSkinWindow?.Initialize();
+        capsuleToyView?.Initialize();
+        if (capsuleToyView != null) gachaWindow?.Initialize(capsuleToyView);
+        itemViewer?.Initialize();
+        if (itemViewer != null) obtainedItemWindow?.Initialize(itemViewer);
+        if (skinSelect != null)
+        {
+            skinSelect.Initialize();
+            skinSelect.Owner.SetActive(false);
+        }
+        tutorialPanel?.Initialize();
+    }
+
+    public void Setup(int level) => mainPanel?.Setup(level);
+
+    public void SetMoney(int money, bool playAnimation)
+    {
+        if (moneyTween.IsActive) moneyTween.Complete();
+        moneyTween = default;
+        if (playAnimation && moneyParent != null)
+            moneyTween = moneyParent.TweenScaleBounce(new Vector3(0.3f, 0.3f, 0.3f), 0.2f, 2, 1f).OnComplete(_resetMoneyScale);
+        if (moneyText != null) moneyText.Value = money.ToString(CultureInfo.InvariantCulture);
+    }
+
+    void ResetMoneyScale()
+    {
+        if (moneyParent != null) moneyParent.LocalScale = Vector3.One;
+    }
+
+    public void NiceText()
+    {
+        if (niceText == null) return;
+        var copy = Instantiator.Instantiate(niceText.Owner, Transform);
+        // Drawn where the template sits, so windows and the pause screen stay on top of it.
+        if (niceText.Transform.Parent == Transform) copy.Transform.SetSiblingIndex(niceText.Transform.GetSiblingIndex() + 1);
+        float x = SharedRandom.Range(-50, 50);
+        var rt = copy.GetComponent<RectTransform>();
+        if (rt != null) rt.AnchoredPosition = new Vector2(x, 230);
+        else copy.Transform.LocalPosition = new Vector3(x, 230, 0);
+        copy.Transform.LocalScale = Vector3.One;
+        copy.SetActive(true);
+        StartSequence(CoDestroyAfter(copy, NiceTextLifetime));
+    }
+
+    static IEnumerator CoDestroyAfter(SceneObject obj, float seconds)
+    {
+        yield return Wait.Seconds(seconds);
+        obj.Destroy();
+    }
+
+    public void SetActiveOverPanel(bool active) => mainPanel?.SetActiveOverPanel(active);
+    public void SetSkinButton(bool active) => mainPanel?.SetActiveSkinButton(active);
+    public void SetCapsuleToyButton(bool active) => mainPanel?.SetActiveCapsuleToyButton(active);
+    public void SetActiveFinger(bool active) => mainPanel?.SetActiveFinger(active);
+    public void SetActiveGiftIcon(bool active) => mainPanel?.SetActiveGiftIcon(active);
+    public void SetActiveSkinNotificationIcon(bool active) => mainPanel?.SetActiveSkinNotification(active);
+    public void SetActiveGachaNotificationIcon(bool active) => mainPanel?.SetActiveGachaNotification(active);
+
+    public void SetupGachaCoinUiOnLevelProgress(int currentLevelIndexInWave, int[] coinLevelIndexesInWave) =>
+        mainPanel?.SetupGachaCoinUiOnLevelProgress(currentLevelIndexInWave, coinLevelIndexesInWave);
+
+    public void OpenSkinSelect(int focusBoxId)
+    {
+        mainPanel?.SetActive(false);
+        if (skinSelect == null) return;
+        skinSelect.Owner.SetActive(true);
+        skinSelect.UpdateSkinBox();
+        mainPanel?.SetActiveCloseSkinButton(true);
+        if (focusBoxId >= 0) skinSelect.SetSliderPositionById(focusBoxId);
+    }
+
+    public void CloseSkinSelect()
+    {
+        mainPanel?.SetActive(true);
+        skinSelect?.Owner.SetActive(false);
+        mainPanel?.SetActiveCloseSkinButton(false);
+    }
+
+    public IEnumerator CoOpenObtainedSkinWindow(ObtainedSkinWindow.CanPlayRewardAd? canPlayRewardAd, Action? onAccepted)
+    {
+        if (obtainedSkinWindow == null) yield break;
+        mainPanel?.SetActive(false);
+        yield return obtainedSkinWindow.CoOpen(canPlayRewardAd, onAccepted);
+        mainPanel?.SetActive(true);
+    }
+
+    public IEnumerator CoOpenGachaWindow(GachaWindow.CanPlayRewardAd canPlayRewardAd, GachaWindow.CoPlayReward coPlayReward,
+        GachaWindow.GetPlayerCoin getPlayerCoin, GachaWindow.GetCapsule getCapsule)
+    {
+        if (gachaWindow == null || capsuleToyView == null)
+        {
+            Log.Warning("The gacha window or its capsule machine view is not set on the UI root; not opening it");
+            yield break;
+        }
+        moneyParent?.Owner.SetActive(false);
+        mainPanel?.SetActive(false);
+        yield return gachaWindow.CoOpen(canPlayRewardAd, coPlayReward, getPlayerCoin, getCapsule);
+        mainPanel?.SetActive(true);
+        moneyParent?.Owner.SetActive(true);
+    }
+
+    public IEnumerator CoOpenObtainedItemWindow()
+    {
+        if (obtainedItemWindow == null || itemViewer == null)
+        {
+            Log.Warning("The obtained-item window or its item viewer is not set on the UI root; not opening it");
+            yield break;
+        }
+        mainPanel?.SetActive(false);
+        yield return obtainedItemWindow.CoOpen();
+        mainPanel?.SetActive(true);
+    }
+
+    public void PlayTutorialGacha()
+    {
+        if (mainPanel != null && tutorialPanel != null) mainPanel.HighlightGachaButtonUntilClicked(tutorialPanel);
+    }
+}

@@ -1,0 +1,170 @@
+using System.Globalization;
+using Plenk;
+using Plenk.HyperCasual;
+using SizeDash.Engine;
+
+namespace SizeDash.Game.Ui;
+
+/// <summary>
+/// The desktop pause screen. Esc, the pause button or the window losing focus (when the player
+/// wants that) opens it and stops the game's clock; it offers the sound volumes and mute, the
+/// vibration switch, full screen, pausing in the background, and Quit. Closing restores the time
+/// scale the game had.
+/// </summary>
+public sealed class PauseScreen : Component
+{
+    public const string PauseOnFocusLossKey = "PauseOnFocusLoss";
+
+    public SceneObject? root;
+    public FxButton? pauseButton;
+    public FxButton? resumeButton;
+    public FxButton? quitButton;
+    public Slider? musicSlider;
+    public Slider? effectsSlider;
+    public Text? musicValueText;
+    public Text? effectsValueText;
+    public SettingSwitch? muteSwitch;
+    public SettingSwitch? fullScreenSwitch;
+    public SettingSwitch? focusPauseSwitch;
+    public VibrationButton? vibrationButton;
+    /// <summary>The service hub that keeps the vibration choice; looked up in the scene when not set.</summary>
+    public SystemService? systemService;
+
+    [NonSerialized] float _savedTimeScale = 1f;
+    [NonSerialized] bool _open;
+    [NonSerialized] Action<bool>? _vibrationChanged;
+
+    /// <summary>Asked to end the game (the app closes its window); without a listener the process ends.</summary>
+    public static event Action? QuitRequested;
+
+    public bool IsOpen => _open;
+
+    public static bool PauseOnFocusLoss
+    {
+        get => StoredSettings.GetInt(PauseOnFocusLossKey, 1) == 1;
+        set => StoredSettings.SetInt(PauseOnFocusLossKey, value ? 1 : 0);
+    }
+
+    protected override void Awake()
+    {
+        root?.SetActive(false);
+        if (musicSlider != null) musicSlider.OnValueChanged.AddListener(OnMusicChanged);
+        if (effectsSlider != null) effectsSlider.OnValueChanged.AddListener(OnEffectsChanged);
+        if (muteSwitch != null) muteSwitch.Changed = OnMuteChanged;
+        if (fullScreenSwitch != null) fullScreenSwitch.Changed = OnFullScreenChanged;
+        if (focusPauseSwitch != null) focusPauseSwitch.Changed = OnFocusPauseChanged;
+    }
+
+    // The sound manager is created with the scene; the stored choices apply from the first frame.
+    protected override void Start() => SoundSettings.ApplyTo(SoundManager.Instance);
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(KeyCode.Escape)) { if (_open) Close(); else Open(); return; }
+        if (!_open)
+        {
+            if (pauseButton != null && pauseButton.JustClicked) Open();
+            return;
+        }
+        if (resumeButton != null && resumeButton.JustClicked) Close();
+        else if (quitButton != null && quitButton.JustClicked) Quit();
+    }
+
+    // The app watches the window's focus and pauses itself (only when the player wants that); going
+    // to the background, however it comes, opens the screen so the game waits for Resume.
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused && PauseOnFocusLoss) Open();
+    }
+
+    protected override void OnDisable()
+    {
+        if (_open) Close();
+    }
+
+    public void Open()
+    {
+        if (_open) return;
+        _open = true;
+        _savedTimeScale = Time.TimeScale;
+        Time.TimeScale = 0f;
+        root?.SetActive(true);
+        pauseButton?.Owner.SetActive(false);
+        Refresh();
+    }
+
+    public void Close()
+    {
+        if (!_open) return;
+        _open = false;
+        Time.TimeScale = _savedTimeScale;
+        root?.SetActive(false);
+        pauseButton?.Owner.SetActive(true);
+    }
+
+    void Refresh()
+    {
+        int music = SoundSettings.MusicVolume, effects = SoundSettings.EffectsVolume;
+        musicSlider?.SetValueWithoutNotify(music);
+        effectsSlider?.SetValueWithoutNotify(effects);
+        SetPercent(musicValueText, music);
+        SetPercent(effectsValueText, effects);
+        muteSwitch?.SetWithoutNotify(SoundSettings.Muted);
+        fullScreenSwitch?.SetWithoutNotify(Graphics.HasBackend && Screen.FullScreen);
+        focusPauseSwitch?.SetWithoutNotify(PauseOnFocusLoss);
+        var hub = Hub();
+        if (vibrationButton != null)
+            vibrationButton.ManunalStart(hub?.VibrationEnabled ?? false, hub != null, _vibrationChanged ??= OnVibrationChanged);
+    }
+
+    SystemService? Hub()
+    {
+        if (systemService != null) return systemService;
+        var found = new List<SystemService>(1);
+        Owner.Scene?.FindAll(found);
+        return systemService = found.Count > 0 ? found[0] : null;
+    }
+
+    static void SetPercent(Text? text, int value)
+    {
+        if (text != null) text.Value = value.ToString(CultureInfo.InvariantCulture) + "%";
+    }
+
+    void OnMusicChanged(float v)
+    {
+        SoundSettings.MusicVolume = (int)MathF.Round(v);
+        SetPercent(musicValueText, SoundSettings.MusicVolume);
+        SoundSettings.ApplyTo(SoundManager.Instance);
+    }
+
+    void OnEffectsChanged(float v)
+    {
+        SoundSettings.EffectsVolume = (int)MathF.Round(v);
+        SetPercent(effectsValueText, SoundSettings.EffectsVolume);
+        SoundSettings.ApplyTo(SoundManager.Instance);
+    }
+
+    void OnMuteChanged(bool on)
+    {
+        SoundSettings.Muted = on;
+        SoundSettings.ApplyTo(SoundManager.Instance);
+    }
+
+    void OnFullScreenChanged(bool on)
+    {
+        if (Graphics.HasBackend) Screen.FullScreen = on;
+    }
+
+    static void OnFocusPauseChanged(bool on) => PauseOnFocusLoss = on;
+
+    void OnVibrationChanged(bool on) => Hub()?.SetEnableVibration(on);
+
+    void Quit()
+    {
+        Close();
+        var listeners = QuitRequested;
+        if (listeners != null) { listeners(); return; }
+        StoredSettings.Flush();
+        Environment.Exit(0);
+    }
+}
