@@ -1,16 +1,16 @@
 #!/usr/bin/env python3
-"""Writes the gimmick prefabs (content/Resources/Gimmicks/{Walls,Cut,Cars,Enemies,Table,Effects,Props})
-and the gimmick levels (content/Resources/Levels/G1..G6).
+"""Writes the gimmick prefabs (content/Resources/Gimmicks/{Walls,Cut,Cars,Enemies,Table,Effects,Props}).
 
-Run from the repository root: python3 tools/Gimmicks/make_gimmicks.py
-The levels reuse the course builder of tools/Levels/make_levels.py.
+Run from the repository root:
+  python3 tools/Gimmicks/make_gimmicks.py           write the files
+  python3 tools/Gimmicks/make_gimmicks.py --check   compare with the committed files (exit 1 on a difference)
+The beats that place these prefabs on courses are made by tools/Levels/make_levels.py.
 """
 import json, os, sys
 
 HERE = os.path.dirname(os.path.abspath(__file__))
-ROOT = os.path.join(HERE, "..", "..", "content", "Resources")
-sys.path.insert(0, os.path.join(HERE, "..", "Levels"))
-import make_levels as ml  # noqa: E402
+ROOT = os.path.normpath(os.path.join(HERE, "..", "..", "content", "Resources"))
+FILES = {}
 
 KNOCKED = 14  # the layer that does not collide with runners
 
@@ -50,10 +50,7 @@ def prefab(top):
 
 
 def write(path, data):
-    out = os.path.join(ROOT, path + ".json")
-    os.makedirs(os.path.dirname(out), exist_ok=True)
-    with open(out, "w") as f:
-        json.dump(data, f, indent=1)
+    FILES[path + ".json"] = json.dumps(data, indent=1) + "\n"
 
 
 def dust(name="Dust", color=[1, 0.97, 0.9, 0.75]):
@@ -271,7 +268,8 @@ def person_parts(shirt, skin, hair):
 def ragdoll_bone(name, pos, collider, mass, children=None, joint_to=None):
     comps = [collider, body(mass, kinematic=True, _angularDrag=0.3)]
     if joint_to: comps.append({"$type": "BallJoint", "connectedBody": {"ref": joint_to, "component": "RigidBody"}})
-    return obj(name, pos, comps, children)
+    # On the Knocked layer: a collapsed diner must never wedge a runner against the table.
+    return obj(name, pos, comps, children, layer=KNOCKED)
 
 
 def person(name, pos, yaw, colors):
@@ -308,32 +306,21 @@ def dining_table():
     props = []
     for i, x in enumerate([-2.2, -0.8, 0.8, 2.2]):
         for side, z in ((0, -0.55), (1, 0.55)):
-            props.append(obj(f"Plate{i}_{side}", [x, 1.1, z], [shape("Cylinder", [0.55, 0.05, 0.55], "#FFFFFF"), box_collider([0.5, 0.05, 0.5]), body(1)]))
-            props.append(obj(f"Cup{i}_{side}", [x + 0.35, 1.18, z * 0.5], [shape("Cylinder", [0.16, 0.2, 0.16], "#6CCFF6"), box_collider([0.16, 0.2, 0.16]), body(1)]))
-    props.append(obj("Cake", [0, 1.25, 0], [shape("Cylinder", [0.7, 0.35, 0.7], "#FF8FD8"), box_collider([0.6, 0.35, 0.6]), body(1)],
+            props.append(obj(f"Plate{i}_{side}", [x, 1.1, z], [shape("Cylinder", [0.55, 0.05, 0.55], "#FFFFFF"), box_collider([0.5, 0.05, 0.5]), body(1)], layer=KNOCKED))
+            props.append(obj(f"Cup{i}_{side}", [x + 0.35, 1.18, z * 0.5], [shape("Cylinder", [0.16, 0.2, 0.16], "#6CCFF6"), box_collider([0.16, 0.2, 0.16]), body(1)], layer=KNOCKED))
+    props.append(obj("Cake", [0, 1.25, 0], [shape("Cylinder", [0.7, 0.35, 0.7], "#FF8FD8"), box_collider([0.6, 0.35, 0.6]), body(1)], layer=KNOCKED,
                      children=[obj("Cherry", [0, 0.22, 0], [shape("Sphere", [0.14, 0.14, 0.14], "#FF1744")])]))
-    props.append(obj("Bottle", [-1.6, 1.3, 0.1], [shape("Cylinder", [0.16, 0.45, 0.16], "#5EE08A"), box_collider([0.16, 0.45, 0.16]), body(1)]))
-    props.append(obj("Bottle2", [1.6, 1.3, -0.1], [shape("Cylinder", [0.16, 0.45, 0.16], "#FFB74D"), box_collider([0.16, 0.45, 0.16]), body(1)]))
+    props.append(obj("Bottle", [-1.6, 1.3, 0.1], [shape("Cylinder", [0.16, 0.45, 0.16], "#5EE08A"), box_collider([0.16, 0.45, 0.16]), body(1)], layer=KNOCKED))
+    props.append(obj("Bottle2", [1.6, 1.3, -0.1], [shape("Cylinder", [0.16, 0.45, 0.16], "#FFB74D"), box_collider([0.16, 0.45, 0.16]), body(1)], layer=KNOCKED))
     return prefab(obj("DiningTable", components=[
         box_collider([6.6, 3, 4.2], [0, 1.5, 0], trigger=True),
         {"$type": "DiningTable", "_peopleRoot": {"ref": "DiningTable/People"}, "_propRoot": {"ref": "DiningTable/Props"}}],
         children=[obj("Table", children=table + chairs), obj("People", children=people), obj("Props", children=props)]))
 
 
-def particle_material(name, comment, emission):
-    path = os.path.join(ROOT, "Gimmicks", "Effects", name + ".mat")
-    os.makedirs(os.path.dirname(path), exist_ok=True)
-    with open(path, "w") as f:
-        f.write(f'// {comment}\n'
-                f'{{ "shader": "Particle", "transparent": true, "colors": {{ "_BaseColor": "#FFFFFF", "_EmissionColor": "{emission}" }} }}\n')
-
-
 def cap_material():
-    path = os.path.join(ROOT, "Gimmicks", "Cut", "CapMaterial.mat")
-    os.makedirs(os.path.dirname(path), exist_ok=True)
-    with open(path, "w") as f:
-        f.write('// The inside of a sliced object: a warm, light wood.\n'
-                '{ "shader": "Toon", "colors": { "_BaseColor": "#FFE7B8", "_FlatRimColor": "#FFFFFF40" } }\n')
+    FILES["Gimmicks/Cut/CapMaterial.mat"] = ('// The inside of a sliced object: a warm, light wood.\n'
+                                            '{ "shader": "Toon", "colors": { "_BaseColor": "#FFE7B8", "_FlatRimColor": "#FFFFFF40" } }\n')
 
 
 def write_prefabs():
@@ -352,117 +339,28 @@ def write_prefabs():
     cap_material()
 
 
-# ---- levels ----
-# Every gimmick level floats its invincibility star above a small runner's head, in front of things only an
-# invincible runner gets through: growing for the star is the way through. The other beats mix the
-# gimmicks with the regular zones so that a runner who never changes size loses somewhere.
+def main(argv):
+    write_prefabs()
+    if "--check" not in argv:
+        for rel, text in FILES.items():
+            out = os.path.join(ROOT, rel)
+            os.makedirs(os.path.dirname(out), exist_ok=True)
+            with open(out, "w") as f: f.write(text)
+        print(f"{len(FILES)} gimmick files written")
+        return 0
+    bad = []
+    for rel, text in FILES.items():
+        path = os.path.join(ROOT, rel)
+        if not os.path.exists(path): bad.append(f"missing: {rel}")
+        elif open(path).read() != text: bad.append(f"differs: {rel}")
+    # The folders this generator fills hold nothing else.
+    for folder in sorted({os.path.dirname(rel) for rel in FILES}):
+        for fn in sorted(os.listdir(os.path.join(ROOT, folder))):
+            if f"{folder}/{fn}" not in FILES: bad.append(f"not made by the generator: {folder}/{fn}")
+    for b in bad: print(b)
+    print(f"gimmicks: {len(FILES)} files checked, {len(bad)} problems")
+    return 1 if bad else 0
 
-PICKUP_Y = 4.2  # at rest; a runner of size 7 or more takes it at any point of its bob, 5 or less never
-
-
-class GimmickCourse(ml.Course):
-    def place(self, prefab_path, pos, name=None, **kw):
-        o = {"prefab": prefab_path, "name": name or self.uid(prefab_path.split("/")[-1]), "position": pos}
-        o.update(kw)
-        self.objs.append(o)
-        return o["name"]
-
-    def invincible(self, z, duration, y=PICKUP_Y):
-        self.objs.append({"name": self.uid("Invincible"), "position": [0, y, z], "components": [
-            # As wide as the path: a runner knocked aside by a car still takes it.
-            {"$type": "BoxCollider", "_size": [ml.WIDTH - 0.5, 1.6, 1.5], "_isTrigger": True},
-            {"$type": "InvincibleItem", "invincibleDuration": duration}],
-            "children": [{"name": "Ball", "components": [shape("Sphere", [1.5, 1.5, 1.5], "#FF6BD0", emission="#402040"),
-                                                        {"$type": "ColorCycle", "colorSpeed": 2}]},
-                         {"name": "Star", "rotation": [0, 0, 45], "components": [shape("Box", [0.7, 0.7, 1.6], "#FFFFFF", emission="#404040")]},
-                         {"name": "Halo", "rotation": [90, 0, 0], "components": [shape("Cylinder", [2.4, 0.05, 2.4], "#FFF59D", shadows=False, emission="#605020")]}]})
-        # A ring on the floor under the star says "it is up there" from afar.
-        self.objs.append(ml.box(self.uid("StarMark"), [0, 0.015, z], [3.0, 0.03, 3.0], "#FFB3E6", solid=False, shadows=False))
-
-    # The star high up, then things only an invincible runner gets through.
-    def smash(self, items, duration=3.5):
-        z0 = self.z
-        z = z0 + 16  # the first obstacle shows well before the star is taken
-        plan = []
-        for kind in items:
-            plan.append((kind, z))
-            z += {"texture": 9, "wall": 9, "log": 6, "pillar": 6, "needles": 6, "crates": 6}[kind]
-        self.path(z - z0 + 4)
-        self.invincible(z0 + 5, duration)
-        for kind, zi in plan:
-            if kind == "texture": self.place("Gimmicks/Walls/TextureBlockWall", [0, 0, zi])
-            elif kind == "wall": self.place("Gimmicks/Walls/BlockWall", [0, 0, zi])
-            elif kind == "log": self.place("Gimmicks/Cut/CutLog", [0, 0.5, zi])
-            elif kind == "pillar": self.place("Gimmicks/Cut/CutPillar", [0, 1.5, zi])
-            elif kind == "needles":
-                self.place("Gimmicks/Cut/Needles", [-1.6, 0, zi]); self.place("Gimmicks/Cut/Needles", [1.6, 0, zi + 1.5])
-            elif kind == "crates":
-                for dx in (-2.2, 0, 2.2): self.place("Gimmicks/Props/KnockCrate", [dx, 0.6, zi])
-
-    # A car ahead of a wall: knocking the car into the stop zone opens the wall at any size, so a
-    # small runner can keep small for the water or trap after it.
-    def car_wall(self, texture=False, red=False):
-        z0 = self.z
-        self.path(32)
-        self.place("Gimmicks/Cars/CarRed" if red else "Gimmicks/Cars/Car", [0, 0.05, z0 + 8])
-        wall = self.place("Gimmicks/Walls/TextureBlockWall" if texture else "Gimmicks/Walls/BlockWall", [0, 0, z0 + 24])
-        kind = "_textureBlockWall" if texture else "_blockWall"
-        comp = "TextureBlockWall" if texture else "BlockWall"
-        self.objs.append(ml.trigger(self.uid("Stop"), [0, 2, z0 + 21], [ml.WIDTH, 4, 4],
-                                    {"$type": "StopTrigger", kind: {"ref": f"{self.name}/Stage/{wall}", "component": comp}}))
-        self.objs.append(ml.box(self.uid("StopFloor"), [0, 0.01, z0 + 21], [ml.WIDTH, 0.02, 4], ml.STOP, solid=False, shadows=False))
-
-    # An enemy crowd on the way to a narrow beam: trample them above 8, then shrink below 8 for the beam.
-    def enemies_beam(self, count=5, beam=16):
-        z0 = self.z
-        self.path(20)
-        for i in range(count):
-            x = [-2.4, 0, 2.4, -1.2, 1.2, 0, -2.4, 2.4][i % 8]
-            self.place("Gimmicks/Enemies/Enemy", [x, 0.05, z0 + 10 + (i // 3) * 2.5 + (i % 2)])
-        self.beam(beam)
-
-    # A laid table over a trap: the diners fall whatever the size, and below 5 the trap does not slow.
-    def table_trap(self, length=18):
-        z0 = self.z
-        self.trap(length)
-        self.place("Gimmicks/Table/DiningTable", [0, 0, z0 + length / 2])
-
-
-def with_invincible_fx(level):
-    """The runner's invincible sparkle is the gimmicks' colour-cycling effect."""
-    top = level["objects"][0]
-    for runner in top["children"]:
-        comp = next((c for c in runner.get("components", []) if c.get("$type") in ("Player", "Com")), None)
-        if comp is None: continue
-        body = next((c for c in runner.get("children", []) if c["name"] == "Body"), None)
-        if body is None: continue
-        kids = [c for c in body.get("children", []) if c.get("name") != "InvincibleFx"]
-        kids.append({"prefab": "Gimmicks/Effects/InvincibleFx", "name": "InvincibleFx", "position": [0, 0.5, 0]})
-        body["children"] = kids
-        comp["invincibleFx"] = {"ref": f"{top['name']}/{runner['name']}/Body/InvincibleFx"}
-    return level
-
-
-def level(name, beats, vs=False):
-    saved = ml.Course
-    ml.Course = GimmickCourse
-    try:
-        return with_invincible_fx(ml.level(name, beats, vs))
-    finally:
-        ml.Course = saved
-
-
-LEVELS = [
-    ("G1", [("smash", ["texture", "log"]), ("water", 20), ("table_trap",), ("enemies_beam", 4, 16)]),
-    ("G2", [("car_wall",), ("trap", 16), ("smash", ["needles", "crates", "wall"]), ("beam", 18)]),
-    ("G3", [("table_trap",), ("enemies_beam", 6, 18), ("smash", ["wall", "needles"]), ("stop",)]),
-    ("G4", [("smash", ["crates", "texture"]), ("car_wall", True, True), ("water", 22), ("stop",)]),
-    ("G5", [("enemies_beam", 5, 16), ("water", 20), ("smash", ["log", "texture", "needles"]), ("trap", 14)]),
-    ("G6", [("car_wall", True), ("table_trap",), ("smash", ["pillar", "wall", "crates"]), ("enemies_beam", 6, 20)]),
-]
 
 if __name__ == "__main__":
-    write_prefabs()
-    for name, beats, *vs in LEVELS:
-        write("Levels/" + name, level(name, beats, bool(vs and vs[0])))
-    print("gimmick prefabs and", len(LEVELS), "levels written")
+    sys.exit(main(sys.argv[1:]))

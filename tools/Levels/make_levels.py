@@ -1,28 +1,34 @@
 #!/usr/bin/env python3
-"""Writes the level templates ("0" and Levels/NN) and the default level bundle from the beat lists below.
+"""Writes the beat library (content/Resources/Beats), the rival prefab (Runner/Com), the level
+templates ("0" and Levels/NN) and the default level bundle.
 
-Run from the repository root: python3 tools/Levels/make_levels.py
-Each level is a straight course along +z made of beats; every beat asks one size decision.
+Run from the repository root:
+  python3 tools/Levels/make_levels.py           write the files
+  python3 tools/Levels/make_levels.py --check   compare with the committed files (exit 1 on a difference)
+
+A beat is one short stretch of course that asks one size decision; it is built from the marker and
+gimmick prefabs and says in its Beat component which sizes get through where. A level is a short
+list of beat instances between a start and a finish, plus the runner and the rival as prefab instances.
 """
-import copy, json, os
+import copy, json, os, sys
 
-ROOT = os.path.join(os.path.dirname(__file__), "..", "..", "content", "Resources")
+ROOT = os.path.normpath(os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "..", "content", "Resources"))
 PATH, EDGE = "#F7E3C3", "#E9C79A"
-WATER, TRAP, STOP, STRIPE = "#6CCFF6", "#FF6B6B", "#FFD84D", "#3A3A3A"
-TREAD, GOLD, GEM, VOID = "#5EE08A", "#FFD166", "#7AF0FF", "#9B8CFF"
-WATER_SURFACE, WATER_BED = "#B8EEFF", "#4DB6E8"
+STOP, STRIPE, TREAD, GEM = "#FFD84D", "#3A3A3A", "#5EE08A", "#7AF0FF"
+BAR, BAR_STRIPE = "#FF6B6B", "#FFFFFF"
 NO_RIM = "#FFFFFF00"
 WIDTH = 8.0
-# The water's drawn surface sits just below the banks' top (0.3); the buoyancy surface (the trigger's
-# top) is higher by about how deep the smallest runner floats, so that runner's feet touch the drawn one.
-WATER_LEVEL, WATER_TOP = 0.26, 0.42
+XS = WIDTH / 9.0  # the marker prefabs are 9 wide; the course is 8
+LEAD = 10.0       # calm run-in of every beat: its gimmick shows about 2 s before the runner gets there
+RUNOUT = 6.0      # calm after the pass marker
+KNOCKED = 14
 
 
-def shape(kind, size, color, transparent=False, shadows=True, emission=None, rim=None):
-    c = {"$type": "PrimitiveShape", "shape": kind, "size": size, "color": color,
-         "transparent": transparent, "castShadows": shadows}
+def shape(kind, size, color, shadows=True, emission=None, rim=None, transparent=False):
+    c = {"$type": "PrimitiveShape", "shape": kind, "size": size, "color": color, "castShadows": shadows}
+    if transparent: c["transparent"] = True
     if emission: c["emission"] = emission
-    # The default white rim washes out flat floors seen at a grazing angle; coloured zones turn it off.
+    # The default white rim washes out flat floors seen at a grazing angle.
     if rim: c["rimColor"] = rim
     return c
 
@@ -33,218 +39,397 @@ def box(name, pos, size, color, solid=True, **kw):
     return {"name": name, "position": pos, "components": comps}
 
 
-def trigger(name, pos, size, marker, extra=None, visual=None, children=None):
-    comps = [{"$type": "BoxCollider", "_size": size, "_isTrigger": True}, marker]
-    if visual: comps.insert(0, visual)
-    o = {"name": name, "position": pos, "components": comps}
-    if children: o["children"] = children
-    return o
+def r(v):
+    return round(v, 4)
 
 
-class Course:
+class BeatBuilder:
+    """Lays one beat out along +z from its origin; every piece is a plain path box or a prefab instance."""
+
     def __init__(self, name):
-        self.name, self.z, self.objs, self.n = name, 0.0, [], 0
+        self.name, self.z, self.objs, self.n, self.asks = name, 0.0, [], 0, []
 
     def uid(self, base):
         self.n += 1
         return f"{base}{self.n}"
 
-    def path(self, length, width=WIDTH, floor=PATH):
-        z0 = self.z
-        self.objs.append(box(self.uid("Path"), [0, -0.5, z0 + length / 2], [width, 1, length], floor))
+    def place(self, prefab, pos, name=None, **kw):
+        o = {"prefab": prefab, "name": name or self.uid(prefab.split("/")[-1]), "position": [r(p) for p in pos]}
+        o.update(kw)
+        self.objs.append(o)
+        return o["name"]
+
+    def edges(self, z0, length, height=1.3):
         for side in (-1, 1):
-            self.objs.append(box(self.uid("Edge"), [side * (width / 2 + 0.25), -0.35, z0 + length / 2], [0.5, 1.3, length], EDGE))
+            self.objs.append(box(self.uid("Edge"), [side * (WIDTH / 2 + 0.25), -0.35, r(z0 + length / 2)], [0.5, height, length], EDGE))
+
+    def path(self, length, edges=True):
+        z0 = self.z
+        self.objs.append(box(self.uid("Path"), [0, -0.5, r(z0 + length / 2)], [WIDTH, 1, length], PATH))
+        if edges: self.edges(z0, length)
         self.z += length
 
-    def calm(self, length=14, gems=True):
+    def calm(self, length, gems=True):
         z0 = self.z
         self.path(length)
         if gems:
             for i in range(3):
-                gz = z0 + 3 + i * (length - 6) / 2
-                self.objs.append({"name": self.uid("Gem"), "position": [0, 1.2, gz], "rotation": [0, 45, 45],
-                                  "components": [shape("Box", [0.6, 0.6, 0.6], GEM, emission="#1A4A50"),
-                                                 {"$type": "Gem"}, {"$type": "AutoRotator", "_angleSpeed": 90}]})
+                self.place("Gimmicks/Gem", [0, 1.2, z0 + 2 + i * (length - 4) / 2])
 
-    def water(self, length):
-        """A shallow channel between the banks. The trigger's top is the buoyancy surface; the drawn
-        surface sits a little lower, where a small runner floats, so it rides on the water instead of in it."""
-        z0, zc = self.z, self.z + length / 2
-        self.path(length, floor=WATER_BED)
-        self.objs.append(trigger(self.uid("Water"), [0, WATER_TOP / 2, zc], [WIDTH, WATER_TOP, length],
-                                 {"$type": "Water", "_volume": {"ref": f"{self.name}/Stage/Water{self.n}", "component": "BoxCollider"}}))
-        self.objs.append(box(self.uid("WaterBody"), [0, WATER_LEVEL / 2, zc], [WIDTH, WATER_LEVEL, length], WATER + "F2",
-                             solid=False, transparent=True, shadows=False, rim=NO_RIM))
-        self.objs.append(box(self.uid("WaterSurface"), [0, WATER_LEVEL + 0.005, zc], [WIDTH, 0.01, length - 0.2], WATER_SURFACE + "66",
-                             solid=False, transparent=True, shadows=False, rim=NO_RIM))
-        # Foam where the water meets the path, and a few ripples across the channel.
-        for zf in (z0 + 0.35, z0 + length - 0.35):
-            self.objs.append(box(self.uid("Foam"), [0, WATER_LEVEL + 0.02, zf], [WIDTH, 0.03, 0.7], "#FFFFFF", solid=False, shadows=False, emission="#303030"))
-        for i in range(1, int(length / 5)):
-            w = WIDTH * (0.35 + 0.25 * ((i * 7) % 3) / 2)
-            x = ((i * 5) % 3 - 1) * 1.4
-            self.objs.append(box(self.uid("Ripple"), [x, WATER_LEVEL + 0.015, z0 + i * 5], [w, 0.02, 0.16], WATER_SURFACE,
-                                 solid=False, shadows=False, rim=NO_RIM))
+    def ask(self, z0, z1, lo=1, hi=12, hard=False):
+        self.asks.append({"from": r(z0), "to": r(z1), "minSize": lo, "maxSize": hi, "hard": hard})
+
+    # ---- decisions ----
+
+    def water(self, pools):
+        """Basins of water side by side: small runners float across at speed, big ones wade and climb out slowly."""
+        z0 = self.z
+        for i in range(pools):
+            zc = z0 + 5 + 10 * i
+            name = self.place("Gimmicks/Water", [0, 0, zc], scale=[r(XS), 1, 1])
+            # A shoal that shows only while its sensor is under water.
+            fish = {"name": self.uid("Shoal"), "position": [r(1.6 - 3.2 * (i % 2)), -0.7, r(zc)], "components": [
+                {"$type": "BoxCollider", "_size": [0.6, 0.4, 0.6], "_isTrigger": True},
+                {"$type": "UnderWater"}]}
+            fish_name = fish["name"]
+            school = {"name": "Fish", "active": False, "children": [
+                {"name": f"F{k}", "position": [r(0.5 * k - 0.5), r(0.1 * (k % 2)), r(0.4 * k)], "rotation": [0, 90, 0],
+                 "components": [shape("Sphere", [0.3, 0.22, 0.5], "#FF9F43", shadows=False)]} for k in range(3)]}
+            fish["children"] = [school]
+            fish["components"][1]["_root"] = {"ref": f"{self.name}/{fish_name}/Fish"}
+            self.objs.append(fish)
+            self.edges(zc - 5, 10, 1.6)
+        self.z += 10 * pools
+        self.ask(z0, self.z, 1, 5)
 
     def trap(self, length):
         z0 = self.z
         self.path(length)
-        self.objs.append(trigger(self.uid("Trap"), [0, 0.5, z0 + length / 2], [WIDTH, 1, length], {"$type": "Trap"}))
-        for i in range(int(length / 2)):
-            self.objs.append(box(self.uid("TrapStripe"), [0, 0.02, z0 + 1 + i * 2], [WIDTH, 0.04, 1], TRAP if i % 2 == 0 else "#FFFFFF", solid=False, shadows=False, rim=NO_RIM))
+        self.place("Gimmicks/Trap", [0, 0, z0 + length / 2], scale=[r(XS), 1, r(length / 4)])
+        self.ask(z0, self.z, 1, 4)
 
-    def stop(self):
-        z0 = self.z
-        self.path(6)
-        wall = box("Wall", [0, 3, 1.2], [WIDTH, 10, 0.6], STOP, solid=True)  # holds small runners until the wall crumbles
-        stripes = [box(f"Stripe{i}", [0, -1 + i * 2.2, 0.85], [WIDTH, 0.5, 0.05], STRIPE, solid=False, shadows=False) for i in range(4)]
-        self.objs.append(trigger(self.uid("Stop"), [0, 2, z0 + 2], [WIDTH, 4, 4], {"$type": "StopTrigger"},
-                                 children=[wall] + stripes))
-        self.objs.append(box(self.uid("StopFloor"), [0, 0.01, z0 + 3], [WIDTH, 0.02, 6], STOP, solid=False, shadows=False, rim=NO_RIM))
-
-    def beam(self, length, width=1.6):
-        z0 = self.z
-        self.objs.append(box(self.uid("Beam"), [0, -0.5, z0 + length / 2], [width, 1, length], EDGE))
-        self.objs.append(trigger(self.uid("Deadly"), [0, 2, z0 + length / 2], [WIDTH, 4, length], {"$type": "DeathTrap"}))
-        self.objs.append(box(self.uid("Void"), [0, -30, z0 + length / 2], [60, 1, length + 20], VOID, solid=False, shadows=False))
-        self.z += length
-
-    def tread(self, kick=30):
-        z0 = self.z
-        self.path(4)
-        self.objs.append(trigger(self.uid("Tread"), [0, 0.5, z0 + 2], [WIDTH * 0.6, 1, 3], {"$type": "Tread", "force": [0, 0, kick], "forceConstant": False},
-                                 visual=None))
-        self.objs.append(box(self.uid("TreadPad"), [0, 0.02, z0 + 2], [WIDTH * 0.6, 0.04, 3], TREAD, solid=False, shadows=False))
-
-    def pass_marker(self):
-        self.objs.append(trigger(self.uid("Pass"), [0, 3, self.z], [WIDTH, 6, 0.5], {"$type": "PassGimic"}))
-
-    def goal(self):
+    def stop(self, rumble=True):
+        """A stop zone with a solid wall that leaves with it: below 6 the runner waits at the wall."""
         z0 = self.z
         self.path(8)
-        self.objs.append(trigger(self.uid("GoalDash"), [0, 0.5, z0 + 4], [WIDTH, 1, 8], {"$type": "GoalDash", "force": [0, 0, 0.6]}))
-        self.objs.append(box(self.uid("DashPad"), [0, 0.02, z0 + 4], [WIDTH * 0.8, 0.04, 7], TREAD, solid=False, shadows=False))
-        gz = self.z + 2
-        self.path(18)
-        self.objs.append(box(self.uid("GoldFloor"), [0, 0.01, gz + 6], [WIDTH, 0.02, 14], GOLD, solid=False, shadows=False))
-        self.objs.append(trigger("Goal", [0, 3, gz], [WIDTH, 6, 1], {"$type": "Goal"}))
+        wall = box("Wall", [0, 4, 1.35], [9, 10, 0.6], STOP)
+        stripes = [box(f"Stripe{i}", [0, 0 + i * 2.4, 1.0], [9, 0.5, 0.06], STRIPE, solid=False, shadows=False) for i in range(4)]
+        self.place("Gimmicks/StopTrigger", [0, 0, z0 + 2], scale=[r(XS), 1, 1], children=[wall] + stripes)
+        if rumble:
+            # The giant that broke through shakes the ground.
+            self.place("Gimmicks/VibrationTrigger", [0, 0, z0 + 5.5], scale=[r(XS), 1, 1])
+        self.ask(z0, z0 + 3, 6, 12, True)
+
+    def beam(self, length):
+        """A narrow beam over the void: 8 or more falls."""
+        z0 = self.z
+        self.place("Gimmicks/DeathTrap", [0, 0, z0 + length / 2], scale=[r(XS), 1, r(length / 10)])
         for side in (-1, 1):
-            for k in range(6):
-                self.objs.append(box(self.uid("Arch"), [side * (WIDTH / 2 + 0.5), 0.5 + k, gz], [1, 1, 1], "#FFFFFF" if k % 2 == 0 else "#2B2350", solid=False))
-        for k in range(10):
-            self.objs.append(box(self.uid("ArchTop"), [-4.5 + k, 6.5, gz], [1, 1, 1], "#FFFFFF" if k % 2 == 0 else "#2B2350", solid=False))
-        self.objs.append({"name": "GachaCoin", "active": True, "position": [0, 1.5, gz + 4],
-                          "components": [shape("Cylinder", [1.2, 0.2, 1.2], GOLD), {"$type": "GoalGachaCoin"},
-                                         {"$type": "AutoRotator", "_axis": [0, 0, 1], "_angleSpeed": 120}]})
-        self.objs.append(box(self.uid("EndWall"), [0, 2, self.z + 0.5], [WIDTH + 2, 4, 1], EDGE))
+            self.place("Gimmicks/AutoToggleActive", [side * 4.4, -0.2, z0 - 0.6])
+        self.z += length
+        self.ask(z0, self.z, 1, 7, True)
+
+    def bar(self, bottom, most):
+        """A gate with a gap under it: only a runner shorter than the gap slips through. It reaches high
+        enough that no giant climbs over it."""
+        z0 = self.z
+        self.path(6)
+        zb = z0 + 3
+        height = 15.0
+        self.objs.append(box(self.uid("Gate"), [0, r(bottom + height / 2), zb], [WIDTH, height, 0.8], BAR))
+        for k in range(6):
+            y = bottom + 0.6 + 2.4 * k
+            self.objs.append(box(self.uid("GateStripe"), [0, r(y), zb - 0.41], [WIDTH, 0.5, 0.02], BAR_STRIPE, solid=False, shadows=False))
+        for side in (-1, 1):
+            self.objs.append(box(self.uid("GatePost"), [side * 4.25, r((bottom + height) / 2), zb], [0.5, r(bottom + height), 0.9], EDGE))
+            self.place("Gimmicks/AutoToggleActive", [side * 3.2, r(bottom - 3.6), zb - 0.7])
+        # A line on the floor where the gap begins.
+        self.objs.append(box(self.uid("GateMark"), [0, 0.015, zb - 2.2], [WIDTH, 0.03, 0.4], BAR, solid=False, shadows=False, rim=NO_RIM))
+        self.ask(z0, z0 + 4, 1, most, True)
+
+    def star(self, least, items):
+        """The invincibility star up high, then things only an invincible runner gets through."""
+        z0 = self.z
+        # Sphere radius 1.5: its underside must be out of reach of size least-1 and in reach of size least at the top of its bob.
+        reach = {7: 3.75, 8: 5.15, 9: 6.75}[least]
+        y = reach + 1.5
+        plan, z = [], z0 + 16
+        for kind in items:
+            plan.append((kind, z))
+            z += {"texture": 9, "wall": 9, "log": 6, "pillar": 6, "needles": 6, "crates": 6}[kind]
+        self.path(z - z0 + 4)
+        self.place("Gimmicks/InvincibleItem", [0, y, z0 + 5], overrides={"": {"components": {
+            "SphereCollider": {"radius": 1.5}, "InvincibleItem": {"invincibleDuration": 3.5}}}, "Ball": {"scale": 2.2}})
+        # A ring on the floor under the star says "it is up there".
+        self.objs.append(box(self.uid("StarMark"), [0, 0.015, z0 + 5], [3.0, 0.03, 3.0], "#FFB3E6", solid=False, shadows=False))
+        for kind, zi in plan:
+            if kind == "texture": self.place("Gimmicks/Walls/TextureBlockWall", [0, 0, zi])
+            elif kind == "wall": self.place("Gimmicks/Walls/BlockWall", [0, 0, zi])
+            elif kind == "log": self.place("Gimmicks/Cut/CutLog", [0, 0.5, zi])
+            elif kind == "pillar": self.place("Gimmicks/Cut/CutPillar", [0, 1.5, zi])
+            elif kind == "needles":
+                self.place("Gimmicks/Cut/Needles", [-1.6, 0, zi]); self.place("Gimmicks/Cut/Needles", [1.6, 0, zi + 1.5])
+            elif kind == "crates":
+                for dx in (-2.2, 0, 2.2): self.place("Gimmicks/Props/KnockCrate", [dx, 0.6, zi])
+        self.ask(z0, z0 + 7, least, 12, True)
+
+    def car_wall(self, texture=False, red=False):
+        """A car ahead of a wall: knocked into the stop zone it opens the wall at any size."""
+        z0 = self.z
+        self.path(32)
+        self.place("Gimmicks/Cars/CarRed" if red else "Gimmicks/Cars/Car", [0, 0.05, z0 + 8])
+        wall = self.place("Gimmicks/Walls/TextureBlockWall" if texture else "Gimmicks/Walls/BlockWall", [0, 0, z0 + 24])
+        kind = "_textureBlockWall" if texture else "_blockWall"
+        comp = "TextureBlockWall" if texture else "BlockWall"
+        self.place("Gimmicks/StopTrigger", [0, 0, z0 + 21.5], scale=[r(XS), 1, 2], overrides={"": {"components": {
+            "StopTrigger": {kind: {"ref": f"{self.name}/{wall}", "component": comp}}}}})
+        self.ask(z0, self.z, 1, 12)
+
+    def crowd(self, count):
+        """Enemies that chase a small runner; above 8 the runner tramples them."""
+        z0 = self.z
+        self.path(18)
+        for i in range(count):
+            x = [-2.4, 0, 2.4, -1.2, 1.2, 0, -2.4, 2.4][i % 8]
+            self.place("Gimmicks/Enemies/Enemy", [x, 0.05, z0 + 9 + (i // 3) * 2.5 + (i % 2)])
+        self.place("Gimmicks/VibrationTrigger", [0, 0, z0 + 12], scale=[r(XS), 1, 3], overrides={"": {"components": {
+            "VibrationTrigger": {"repeat": True, "random": True, "duration": 0.3}}}})
+        self.ask(z0 + 6, self.z, 9, 12)
+
+    def table_trap(self, length=18):
+        """A laid table over a trap: the diners fall at any size, and below 5 the trap does not slow."""
+        z0 = self.z
+        self.trap(length)
+        self.place("Gimmicks/Table/DiningTable", [0, 0, z0 + length / 2])
+
+    def tread(self):
+        z0 = self.z
+        self.path(4)
+        self.place("Gimmicks/Tread", [0, 0, z0 + 2], scale=[r(XS), 1, 1])
 
 
-def runner(name, level, x=0):
-    """The runner prefab's look (splash, invincible sparkle, running sound) with the courses' physics numbers."""
+def beat(name, steps):
+    b = BeatBuilder(name)
+    b.calm(LEAD)
+    for kind, *args in steps:
+        getattr(b, kind)(*args)
+    b.place("Gimmicks/PassGimic", [0, 0, b.z], scale=[r(XS), 1, 1])
+    b.calm(RUNOUT, gems=False)
+    comp = {"$type": "Beat", "id": "Beats/" + name, "length": r(b.z), "asks": b.asks}
+    return {"format": 1, "objects": [{"name": name, "components": [comp], "children": b.objs}]}
+
+
+# The library. Each entry asks one thing; the combined ones ask two in a row.
+BEATS = {
+    "Water1": [("water", 1)],
+    "Water2": [("water", 2)],
+    "Water3": [("water", 3)],
+    "Trap12": [("trap", 12)],
+    "Trap20": [("trap", 20)],
+    "Stop": [("stop",)],
+    "StopTwin": [("stop",), ("path", 10), ("stop", False)],
+    "Beam14": [("beam", 14)],
+    "Beam24": [("beam", 24)],
+    "BarHigh": [("bar", 3.2, 5)],
+    "BarLow": [("bar", 1.3, 3)],
+    "Star7": [("star", 7, ["wall", "log"])],
+    "Star8": [("star", 8, ["texture", "needles"])],
+    "Star9": [("star", 9, ["pillar", "wall", "crates"])],
+    "CarWall": [("car_wall",)],
+    "CarTexture": [("car_wall", True, True)],
+    "Crowd": [("crowd", 5)],
+    "TableTrap": [("table_trap",)],
+    "TreadTrap": [("tread",), ("trap", 14)],
+    "WaterStop": [("water", 2), ("stop",)],
+    "CrowdBeam": [("crowd", 4), ("beam", 16)],
+    "StopBar": [("stop", False), ("path", 6), ("bar", 3.2, 5)],
+    "CarWater": [("car_wall",), ("water", 1)],
+    "StarBar": [("star", 7, ["texture"]), ("bar", 3.2, 5)],
+}
+
+
+def start(b):
+    b.path(14)
+    # A start line: flag sticks and balloons beside the course.
+    for side in (-1, 1):
+        b.place("Gimmicks/BreakStick", [side * 5.2, 0, 9])
+        b.place("Gimmicks/Pop", [side * 5.4, 0, 6])
+    b.calm(6, gems=False)
+
+
+def finish_beat():
+    b = BeatBuilder("Finish")
+    b.path(8)
+    b.place("Gimmicks/GoalDash", [0, 0, 4], scale=[r(XS), 1, 1])
+    b.path(18)
+    b.place("Gimmicks/Goal", [0, 0, 10], scale=[r(XS), 1, 1])
+    b.place("Gimmicks/GoalGachaCoin", [0, 1.5, 14])
+    b.objs.append(box(b.uid("EndWall"), [0, 2, b.z + 0.5], [WIDTH + 2, 4, 1], EDGE))
+    return {"format": 1, "objects": [{"name": "Finish", "children": b.objs}]}
+
+
+def start_beat():
+    b = BeatBuilder("Start")
+    start(b)
+    return {"format": 1, "objects": [{"name": "Start", "children": b.objs}]}
+
+
+START_LENGTH = 20.0
+
+
+def com_prefab():
+    """The rival: the runner prefab with the rival's component and no running sound of its own."""
     with open(os.path.join(ROOT, "Runner", "Player.json")) as f:
         o = copy.deepcopy(json.load(f)["objects"][0])
-    here = f"{level}/{name}"
 
     def reroot(v):
         if isinstance(v, dict):
             if "ref" in v and (v["ref"] == "Player" or v["ref"].startswith("Player/")):
-                v["ref"] = here + v["ref"][len("Player"):]
+                v["ref"] = "Com" + v["ref"][len("Player"):]
             for k in v: reroot(v[k])
         elif isinstance(v, list):
             for k in v: reroot(k)
 
     reroot(o)
-    o["name"], o["position"], o["layer"] = name, [x, 0.05, 2], 8
+    o["name"] = "Com"
     comps = []
     for c in o["components"]:
-        t = c["$type"]
-        if t == "RigidBody":
-            c = {"$type": "RigidBody", "_mass": 1, "_drag": DRAG, "_frozen": "Rotation", "_friction": 0.0, "_interpolate": True}
-        elif t == "AudioSource" and name != "Player":
-            continue  # only the user's runner is heard
-        elif t == "Player":
-            c["$type"] = name
-            c["level"] = {"ref": level, "component": "Level"}
-            if name != "Player": c.pop("audioSource", None)
+        if c["$type"] == "AudioSource": continue
+        if c["$type"] == "Player":
+            c["$type"] = "Com"
+            c.pop("audioSource", None)
         comps.append(c)
     o["components"] = comps
-    for child in o["children"]:
-        if child["name"] == "Body":
-            child["scale"] = 1.6
-            for c in child["components"]:
-                if c["$type"] == "CapsuleCollider":
-                    c.clear()
-                    c.update({"$type": "CapsuleCollider", "_radius": 0.35, "_height": 1.0, "_center": [0, 0.5, 0]})
+    return {"format": 1, "objects": [o]}
+
+
+def runner(prefab, name, level, x, active=True):
+    """The course's physics numbers on the runner prefab, and its link to the level."""
+    comp = "Player" if name == "Player" else "Com"
+    o = {"prefab": prefab, "name": name, "position": [x, 0.05, 2], "overrides": {
+        "": {"components": {"RigidBody": {"drag": 12.0, "friction": 0.0}, comp: {"level": {"ref": level, "component": "Level"}}}},
+        "Body": {"components": {"CapsuleCollider": {"radius": 0.35}}}}}
+    if not active: o["active"] = False
     return o
 
 
-DRAG = 12.0
-
-
 def level(name, beats, vs=False):
-    c = Course(name)
-    c.path(14)
-    c.calm(6, gems=False)
-    for b in beats:
-        kind, *args = b
-        getattr(c, kind)(*args)
-        c.pass_marker()
-        c.calm(16)
-    c.goal()
-    stage = {"name": "Stage", "children": c.objs}
-    com = runner("Com", name, -12)
-    com["active"] = vs
-    lvl = {"name": name, "components": [{"$type": "Level",
+    stage, z = [{"prefab": "Beats/Start", "name": "Start"}], START_LENGTH
+    for i, b in enumerate(beats):
+        stage.append({"prefab": "Beats/" + b, "name": f"{i + 1}_{b}", "position": [0, 0, r(z)]})
+        z += LENGTHS[b]
+    stage.append({"prefab": "Beats/Finish", "name": "Finish", "position": [0, 0, r(z)]})
+    top = {"name": name, "components": [{"$type": "Level",
                                           "stage": {"ref": f"{name}/Stage"},
                                           "player": {"ref": f"{name}/Player", "component": "Player"},
                                           "com": {"ref": f"{name}/Com", "component": "Com"},
                                           "vsCamera": {"ref": f"{name}/VsCamera"}}],
-           "children": [stage, runner("Player", name), com,
+           "children": [{"name": "Stage", "children": stage},
+                        runner("Runner/Player", "Player", name, 0),
+                        runner("Runner/Com", "Com", name, -12, vs),
                         {"name": "VsCamera", "active": False, "components": [{"$type": "VsCameraView", "target": {"ref": f"{name}/Com"}}]}]}
-    return {"format": 1, "objects": [lvl]}
+    return {"format": 1, "objects": [top]}
 
 
-# Three to five beats each, 20-40 s with the bot; the first three teach one idea each, and every
-# fifth level (the wave's "VS" stop) has a rival. The rival falls off deadly edges, so VS courses have none.
+# Play order: index 0 plays "0", index k the bundle's k-th name; the list wraps, so its first name
+# plays after the last. The first three levels teach one idea each; from the third on every level
+# holds something only a big runner gets past and something only a small one gets past, so no single
+# size wins. Every fifth slot (the wave's "VS" stop) has a rival; the rival falls from narrow beams
+# like the runner and that would end the attempt, so rival courses use bars for "small".
 LEVELS = [
-    ("0", [("water", 18), ("water", 24), ("water", 30)]),                          # size vs water
-    ("Levels/02", [("stop",), ("stop",), ("stop",), ("stop",)]),                            # size vs a stop wall
-    ("Levels/03", [("beam", 14), ("beam", 20), ("beam", 26)]),                     # size vs a deadly edge
-    ("Levels/04", [("water", 24), ("stop",), ("trap", 16), ("beam", 18)]),
-    ("Levels/05", [("stop",), ("water", 24), ("trap", 16), ("water", 20)], True),
-    ("Levels/06", [("trap", 16), ("stop",), ("beam", 22), ("water", 20)]),
-    ("Levels/07", [("water", 28), ("stop",), ("tread",), ("beam", 24)]),
-    ("Levels/08", [("beam", 18), ("stop",), ("water", 22), ("stop",)]),
-    ("Levels/09", [("trap", 18), ("water", 20), ("beam", 20), ("stop",), ("trap", 12)]),
-    ("Levels/10", [("water", 22), ("stop",), ("trap", 18), ("water", 26), ("stop",)], True),
-    ("Levels/11", [("water", 20), ("beam", 18), ("stop",), ("trap", 16)]),
-    ("Levels/12", [("water", 20), ("stop",), ("trap", 16), ("stop",)], True),
-    ("Levels/13", [("trap", 18), ("water", 24), ("stop",), ("water", 18)], True),
-    ("Levels/14", [("beam", 16), ("water", 22), ("stop",), ("beam", 20)]),
-    ("Levels/15", [("stop",), ("trap", 20), ("beam", 22), ("water", 20), ("stop",)]),
+    ("0", ["Water1", "Water2", "Water3"]),                             # 1 size vs water: shrink once
+    ("Levels/02", ["Water2", "Stop", "Stop"]),                          # 2 shrink for water, grow for walls
+    ("Levels/03", ["Beam14", "Stop", "BarHigh", "Beam24"]),             # 3 not too big: edges and a bar
+    ("Levels/04", ["Water2", "Stop", "Trap12", "BarHigh"]),
+    ("Levels/05", ["Stop", "Water2", "BarHigh", "Trap12"], True),
+    ("Levels/06", ["Trap20", "StopBar", "Water3", "Beam14"]),           # harder after the rival
+    ("Levels/07", ["Star7", "Water1", "BarHigh", "Trap20"]),                      # the star
+    ("Levels/08", ["Water2", "Star8", "Beam24", "TableTrap"]),
+    ("Levels/09", ["TreadTrap", "Star8", "Beam24", "Water1"]),
+    ("Levels/10", ["WaterStop", "Trap12", "BarLow", "Stop"], True),
+    ("Levels/11", ["Crowd", "Star9", "Beam14", "Trap20"]),              # enemies
+    ("Levels/12", ["CarWall", "Water2", "Star7", "BarHigh"]),            # cars
+    ("Levels/13", ["TableTrap", "Star8", "CrowdBeam", "Water1"]),                 # the dining table
+    ("Levels/14", ["StopBar", "Beam14", "CarWater", "Water1"]),
+    ("Levels/15", ["Stop", "TableTrap", "BarLow", "CarWall"], True),
+    ("Levels/16", ["Star9", "CrowdBeam", "Water3", "Trap12"]),
+    ("Levels/17", ["StarBar", "Water2", "TreadTrap", "Beam14"]),
+    ("Levels/18", ["WaterStop", "BarLow", "CarTexture", "Beam24"]),
+    ("Levels/19", ["Water1", "Crowd", "Star8", "Beam14", "Trap12"]),
+    ("Levels/20", ["StopTwin", "Water2", "BarHigh", "TableTrap"], True),
+    ("Levels/21", ["Trap20", "Star9", "Beam24", "Water2", "BarLow"]),
+    ("Levels/22", ["StopBar", "Crowd", "CarWater", "Beam14"]),
+    ("Levels/23", ["Water3", "Star7", "BarLow", "TreadTrap"]),
+    ("Levels/24", ["TableTrap", "WaterStop", "BarLow", "CarWall"]),
+    ("Levels/25", ["Star7", "Water2", "CarTexture", "BarHigh"], True),
+    ("Levels/26", ["CrowdBeam", "Star9", "Trap20", "Water1", "Beam14"]),
+    ("Levels/27", ["StopBar", "CarWater", "Star8", "Beam24"]),
+    ("Levels/28", ["Water2", "StarBar", "TableTrap", "Beam14"]),
+    ("Levels/29", ["Trap12", "StopTwin", "Crowd", "BarLow", "Water1"]),
+    ("Levels/30", ["WaterStop", "TreadTrap", "StarBar", "CarWall"], True),
+    ("Levels/31", ["Star8", "CarTexture", "Water3", "Beam24", "Trap12"]),
 ]
+ORDER = ["Levels/31"] + [n for n, *_ in LEVELS[1:-1]]
 
-# Play order. Index 0 plays "0" instead of the first name, and the list wraps: a multiple of five
-# names with a rival level in every fifth slot keeps "VS" on the wave's last stop for ever. The
-# gimmick levels (tools/Gimmicks) sit between the plain ones.
-ORDER = [
-    "Levels/11", "Levels/02", "Levels/03", "Levels/G1", "Levels/05",
-    "Levels/04", "Levels/G2", "Levels/06", "Levels/G3", "Levels/10",
-    "Levels/07", "Levels/G4", "Levels/08", "Levels/G5", "Levels/12",
-    "Levels/09", "Levels/G6", "Levels/14", "Levels/15", "Levels/13",
-]
+LENGTHS = {}
 
-if __name__ == "__main__":
+
+def outputs():
+    """Every file this generator owns, by path under content/Resources, with its text."""
+    files = {}
+
+    def put(path, data):
+        files[path + ".json"] = json.dumps(data, indent=1) + "\n"
+
+    put("Runner/Com", com_prefab())
+    put("Beats/Start", start_beat())
+    put("Beats/Finish", finish_beat())
+    for name, steps in BEATS.items():
+        data = beat(name, steps)
+        LENGTHS[name] = data["objects"][0]["components"][0]["length"]
+        put("Beats/" + name, data)
+    rivals = set()
     for name, beats, *vs in LEVELS:
         short = name.split("/")[-1]
-        data = level(short, beats, bool(vs and vs[0]))
-        out = os.path.join(ROOT, name + ".json")
-        os.makedirs(os.path.dirname(out), exist_ok=True)
-        with open(out, "w") as f:
-            json.dump(data, f, indent=1)
-    rivals = {n for n, _, *vs in LEVELS if vs and vs[0]}
+        if vs and vs[0]: rivals.add(name)
+        put(name, level(short, beats, bool(vs and vs[0])))
     assert len(ORDER) % 5 == 0
     assert all((i % 5 == 4) == (n in rivals) for i, n in enumerate(ORDER)), "a rival level belongs in every fifth slot"
-    bundle = {"$type": "LevelBundle", "levels": ORDER}
-    with open(os.path.join(ROOT, "LevelBundles", "default.json"), "w") as f:
-        json.dump(bundle, f, indent=1)
+    assert len({tuple(b) for _, b, *_ in LEVELS}) == len(LEVELS), "two levels share a beat sequence"
+    put("LevelBundles/default", {"$type": "LevelBundle", "levels": ORDER})
+    return files
+
+
+# Folders whose every file this generator makes: a file here that it would not make is stale.
+OWNED = ["Beats", "Levels"]
+
+
+def main(argv):
+    check = "--check" in argv
+    files = outputs()
+    if not check:
+        for rel, text in files.items():
+            out = os.path.join(ROOT, rel)
+            os.makedirs(os.path.dirname(out), exist_ok=True)
+            with open(out, "w") as f: f.write(text)
+        for folder in OWNED:
+            for fn in os.listdir(os.path.join(ROOT, folder)):
+                if f"{folder}/{fn}" not in files: os.remove(os.path.join(ROOT, folder, fn))
+        print(f"{len(files)} files written")
+        return 0
+    bad = []
+    for rel, text in files.items():
+        path = os.path.join(ROOT, rel)
+        if not os.path.exists(path): bad.append(f"missing: {rel}")
+        elif open(path).read() != text: bad.append(f"differs: {rel}")
+    for folder in OWNED:
+        d = os.path.join(ROOT, folder)
+        for fn in sorted(os.listdir(d)) if os.path.isdir(d) else []:
+            if f"{folder}/{fn}" not in files: bad.append(f"not made by the generator: {folder}/{fn}")
+    for b in bad: print(b)
+    print(f"levels: {len(files)} files checked, {len(bad)} problems")
+    return 1 if bad else 0
+
+
+if __name__ == "__main__":
+    sys.exit(main(sys.argv[1:]))

@@ -52,7 +52,30 @@ public static class Assets
     }
 
     /// <summary>Forgets every loaded asset; the next load reads the files again.</summary>
-    public static void ClearCache() => Cache.Clear();
+    public static void ClearCache()
+    {
+        Cache.Clear();
+        lock (Troubled) Troubled.Clear();
+    }
+
+    /// <summary>Content files (by path without extension) that had a problem while read, or place a prefab that had one.</summary>
+    static readonly HashSet<string> Troubled = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Whether the asset at this path, or a prefab it places, reported a problem when it was read:
+    /// it loaded with defaults in place of what was wrong, so a caller that must be sound can refuse it.
+    /// </summary>
+    public static bool HadIssues(string path)
+    {
+        lock (Troubled) return Troubled.Contains(path);
+    }
+
+    internal static void NoteIssues(string file)
+    {
+        var ext = Path.GetExtension(file);
+        var stem = ext.Length > 0 ? file[..^ext.Length] : file;
+        lock (Troubled) Troubled.Add(stem.Replace('\\', '/'));
+    }
 
     /// <summary>The asset at <paramref name="path"/> as a <typeparamref name="T"/>, or null (logged) when there is none.</summary>
     public static T? Load<T>(string path) where T : class => Load(typeof(T), path) as T;

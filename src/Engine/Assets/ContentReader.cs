@@ -32,6 +32,8 @@ internal sealed class ContentReader
     readonly List<SceneObject> _roots = new();
     readonly List<PendingReference> _references = new();
     bool _objectReferencesAllowed;
+    /// <summary>Set when this file, or a prefab it places, had a problem.</summary>
+    bool _troubled;
 
     readonly record struct PendingReference(string ObjectPath, string Field, string Target, string? ComponentName, Type FieldType, Action<object?> Set);
 
@@ -41,11 +43,17 @@ internal sealed class ContentReader
     public static Asset? Read(string file, byte[] bytes)
     {
         var reader = new ContentReader(file);
+        try { return reader.ReadFile(bytes); }
+        finally { if (reader._troubled) Assets.NoteIssues(file); }
+    }
+
+    Asset? ReadFile(byte[] bytes)
+    {
         JsonDocument doc;
         try { doc = JsonDocument.Parse(bytes, Options); }
         catch (JsonException ex)
         {
-            reader.Error("", "", "malformed JSON: " + ex.Message);
+            Error("", "", "malformed JSON: " + ex.Message);
             return null;
         }
         using (doc)
@@ -53,10 +61,10 @@ internal sealed class ContentReader
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
             {
-                reader.Error("", "", $"the file must hold a JSON object, found {Found(root)}");
+                Error("", "", $"the file must hold a JSON object, found {Found(root)}");
                 return null;
             }
-            return root.TryGetProperty("$type", out _) ? reader.ReadDataAsset(root) : reader.ReadScene(root);
+            return root.TryGetProperty("$type", out _) ? ReadDataAsset(root) : ReadScene(root);
         }
     }
 
@@ -167,7 +175,12 @@ internal sealed class ContentReader
         {
             var template = Assets.TryLoad(typeof(SceneObject), prefabPath, out var reason) as SceneObject;
             if (template == null) Error(Join(parentPath, name ?? LastSegment(prefabPath)), "prefab", $"prefab '{prefabPath}': {reason}");
-            else obj = Instantiator.CopyAsTemplate(template);
+            else
+            {
+                obj = Instantiator.CopyAsTemplate(template);
+                // Its problems were reported when it was read; a file that places it shares them.
+                if (Assets.HadIssues(prefabPath)) _troubled = true;
+            }
         }
         // A failed instance still takes its place, so paths to its siblings and the placement stay.
         obj ??= SceneObject.CreateTemplate(name ?? LastSegment(prefabPath));
@@ -674,9 +687,17 @@ internal sealed class ContentReader
         return Failed;
     }
 
-    void Error(string path, string field, string message) => Assets.Report(new ContentIssue(true, _file, path, field, message));
+    void Error(string path, string field, string message)
+    {
+        _troubled = true;
+        Assets.Report(new ContentIssue(true, _file, path, field, message));
+    }
 
-    void Warning(string path, string field, string message) => Assets.Report(new ContentIssue(false, _file, path, field, message));
+    void Warning(string path, string field, string message)
+    {
+        _troubled = true;
+        Assets.Report(new ContentIssue(false, _file, path, field, message));
+    }
 
     static string Join(string parent, string name) => parent.Length == 0 ? name : parent + "/" + name;
 

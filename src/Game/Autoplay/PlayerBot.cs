@@ -30,6 +30,7 @@ public sealed class PlayerBot : Behaviour
     Level? _level;
     readonly List<Zone> _zones = new();
     readonly List<Collider> _runnerColliders = new();
+    readonly List<Beat> _beats = new();
     readonly List<Component> _scratch = new();
     readonly GimmickSense _gimmicks = new();
     SyntheticInput? _input;
@@ -113,7 +114,9 @@ public sealed class PlayerBot : Behaviour
         _level = level;
         _zones.Clear();
         _runnerColliders.Clear();
+        _beats.Clear();
         if (level == null) return;
+        foreach (var beat in level.GetComponentsInChildren<Beat>(true)) _beats.Add(beat);
         var colliders = level.GetComponentsInChildren<Collider>(true);
         foreach (var c in colliders)
         {
@@ -178,6 +181,7 @@ public sealed class PlayerBot : Behaviour
             }
         }
         _gimmicks.Constrain(player, player.bodyCollider, back, front, speed, ref lo, ref nearestStop);
+        ConstrainByBeats(back, reach, front, ref lo, ref hi, ref nearestStop, ref nearestDeath);
         if (lo > hi)
         {
             // Something to be big for and an edge both in reach: deal with the nearer one first.
@@ -186,6 +190,40 @@ public sealed class PlayerBot : Behaviour
         }
         float want = soft < 12f ? soft : cruiseSize;
         return Math.Clamp(want, lo, hi);
+    }
+
+    /// <summary>
+    /// What the beats ahead say they let through. Only their hard asks count here (a wrong size loses);
+    /// the soft ones (slowed, not stopped) are the zones' business above. A size one step inside the
+    /// range leaves room for the body to finish growing or shrinking.
+    /// </summary>
+    void ConstrainByBeats(float back, float reach, float front, ref float lo, ref float hi, ref float nearestBig, ref float nearestSmall)
+    {
+        for (int i = 0; i < _beats.Count; i++)
+        {
+            var beat = _beats[i];
+            if (beat.IsDestroyed || !beat.Owner.ActiveInHierarchy) continue;
+            float origin = beat.Transform.Position.Z;
+            if (origin > reach || origin + beat.length < back) continue;
+            for (int k = 0; k < beat.asks.Count; k++)
+            {
+                var ask = beat.asks[k];
+                if (!ask.hard) continue;
+                float from = origin + ask.from, to = origin + ask.to;
+                if (to < back || from > reach) continue;
+                float ahead = MathF.Max(from - front, 0f);
+                if (ask.minSize > 1f && ask.minSize + 1f > lo)
+                {
+                    lo = MathF.Min(ask.minSize + 1f, 12f);
+                    nearestBig = MathF.Min(nearestBig, ahead);
+                }
+                if (ask.maxSize < 12f && ask.maxSize - 1f < hi)
+                {
+                    hi = MathF.Max(ask.maxSize - 1f, 1f);
+                    nearestSmall = MathF.Min(nearestSmall, ahead);
+                }
+            }
+        }
     }
 
     void TapToStartIfNeeded()

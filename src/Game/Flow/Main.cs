@@ -384,6 +384,12 @@ public partial class Main : Behaviour, IPointerObserver
             Log.Error(MissingLevelError + name);
             return;
         }
+        if (Assets.HadIssues(name))
+        {
+            // Half a level (a beat gone, a wall without its size) would play wrong: skip it as a missing one.
+            Log.Error(MissingLevelError + name + " (its content has problems, listed above)");
+            return;
+        }
 
         var copy = Instantiator.Instantiate(template, Transform, false);
         level = copy.GetComponent<Level>();

@@ -38,12 +38,10 @@ public class GimmickPrefabTests
     [InlineData("Gimmicks/Enemies/SquashFx")]
     [InlineData("Gimmicks/Effects/InvincibleFx")]
     [InlineData("Gimmicks/Table/DiningTable")]
-    [InlineData("Levels/G1")]
-    [InlineData("Levels/G2")]
-    [InlineData("Levels/G3")]
-    [InlineData("Levels/G4")]
-    [InlineData("Levels/G5")]
-    [InlineData("Levels/G6")]
+    [InlineData("Beats/Star9")]
+    [InlineData("Beats/CrowdBeam")]
+    [InlineData("Beats/TableTrap")]
+    [InlineData("Beats/CarTexture")]
     public void Loads_without_content_issues_and_runs(string path)
     {
         using var w = new GimmickWorld();
