@@ -18,8 +18,8 @@ public sealed class GameWindowTests
         var data = Path.Combine(Path.GetTempPath(), $"sizedash-game-data-{Environment.ProcessId}");
         File.Delete(shot);
         if (Directory.Exists(data)) Directory.Delete(data, true);
-        // About 40 s of play: level 1 (about 25 s), the banner, an advert and level 2 under way.
-        var (code, output) = AppProcess.Run(xvfb, "--autoplay", "--frames", "2300", "--screenshot", shot, "--data-dir", data, "--seed", "1");
+        // About 32 s of play: level 1 (about 21 s), the banner, an advert and level 2 (about 17 s) under way.
+        var (code, output) = AppProcess.Run(xvfb, "--autoplay", "--frames", "1900", "--screenshot", shot, "--data-dir", data, "--seed", "1");
         _out.WriteLine(output);
         Assert.Equal(0, code);
         Assert.DoesNotContain("running headless", output);

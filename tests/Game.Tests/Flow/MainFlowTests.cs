@@ -84,4 +84,31 @@ public sealed class MainFlowTests
         }
         finally { Log.MessageReceived -= listen; }
     }
+
+    [Theory]
+    [InlineData("BadMissingBeat", "1_NoSuchBeat", "prefab")]
+    [InlineData("BadUnknownField", "1_Stop", "lenght")]
+    [InlineData("BadWrongType", "1_Stop", "Beat.length")]
+    public void A_level_with_a_broken_beat_names_file_object_and_field_and_is_skipped_as_a_missing_level(string file, string objectName, string field)
+    {
+        using var rig = new GameRig(() => StoredSettings.SetInt(Main.levelIndexKey, 1), bot: false);
+        var problems = new List<string>();
+        Action<string, string, LogLevel> listen = (message, _, level) => { if (level != LogLevel.Info) problems.Add(message); };
+        Log.MessageReceived += listen;
+        try
+        {
+            rig.Runtime.RunFrames(5);
+            Assets.ClearCache();
+            string name = "RunnerFixtures/" + file;
+            rig.Main.UseLevelBundle(new LevelBundle { levels = { "Levels/02", name, "Levels/03" } });
+            rig.Main.LevelReset();
+            Assert.True(rig.Runtime.RunUntil(() => rig.Main.MissingLevelNoticeShown, 60 * 20));
+            Assert.Contains(problems, p => p.Contains(name + ".json") && p.Contains($"{file}/Stage/{objectName}") && p.Contains(field));
+            Assert.Contains(problems, p => p.StartsWith(Main.MissingLevelError + name, StringComparison.Ordinal));
+            Assert.Null(rig.Main.CurrentLevel);
+            Assert.True(rig.Runtime.RunUntil(() => !rig.Main.MissingLevelNoticeShown && rig.Main.CurrentLevel != null, 60 * 10));
+            Assert.Equal("03", rig.Main.CurrentLevel!.Owner.Name);
+        }
+        finally { Log.MessageReceived -= listen; }
+    }
 }
