@@ -28,8 +28,6 @@ public partial class Main : Behaviour, IPointerObserver
     public const string MissingLevelError = "レベルがないよ!! ファイル名=";
     /// <summary>Stored indices beyond this are hand-edited nonsense; they are pulled back so the level number never overflows.</summary>
     public const int MaxLevelIndex = 9_999_999;
-    public const int GoalMoney = 80;
-    static readonly int[] CoinLevelIndexesInWave = { 1, 3 };
 
     public MainUi? mainUi;
     public SystemService? systemService;
@@ -113,7 +111,7 @@ public partial class Main : Behaviour, IPointerObserver
         playedTutorialGacha = StoredSettings.GetInt(TutorialGachaKey, 0) == 1;
 
         int skinId = StoredSettings.GetInt(CurrentSkinIdKey, 0);
-        if (!Assets.Exists("Skin_" + skinId.ToString(CultureInfo.InvariantCulture))) StoredSettings.SetInt(CurrentSkinIdKey, 0);
+        if (!Assets.Exists(GameRules.SkinAssetPath(skinId))) StoredSettings.SetInt(CurrentSkinIdKey, 0);
         if (skinId >= 1000) StoredSettings.SetInt(CurrentSkinIdKey, 0);
 
         systemService?.InitNoConnectionWindow(30);
@@ -219,12 +217,12 @@ public partial class Main : Behaviour, IPointerObserver
         coin = StoredSettings.GetInt(CoinKey, 0);
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"Level {levelIndex + 1} ({level.Owner.Name}) ready, money {money}"));
 
-        int levelIndexInWave = levelIndex % 5;
+        int levelIndexInWave = GameRules.IndexInWave(levelIndex);
         bool gacha = abTests != null && abTests.Gacha;
         if (gacha)
         {
-            mainUi?.SetupGachaCoinUiOnLevelProgress(levelIndexInWave, CoinLevelIndexesInWave);
-            if (levelIndexInWave == 1 || levelIndexInWave == 3) level.EnableGoalGachaCoins();
+            mainUi?.SetupGachaCoinUiOnLevelProgress(levelIndexInWave, GameRules.CoinLevelsInWave);
+            if (GameRules.IsCoinLevel(levelIndexInWave)) level.EnableGoalGachaCoins();
             panel?.SetActiveSkinButton(levelIndex > 1);
             panel?.SetActiveCapsuleToyButton(levelIndex > 1);
             if (!playedTutorialGacha && levelIndex == 2 && coin != 0)
@@ -256,7 +254,7 @@ public partial class Main : Behaviour, IPointerObserver
 
         yield return Wait.Seconds(2.5f);
 
-        if (gacha && (levelIndexInWave == 1 || levelIndexInWave == 3))
+        if (gacha && GameRules.IsCoinLevel(levelIndexInWave))
         {
             hasGachaNotification = true;
             mainUi?.mainPanel?.SetActiveGachaNotification(true);
