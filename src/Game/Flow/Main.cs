@@ -47,6 +47,13 @@ public partial class Main : Behaviour, IPointerObserver
     AdUseCase? adUseCase;
     AbTests? abTests;
 
+    /// <summary>A level index chosen for this run only (the designers' start option); the stored progress is left as it was.</summary>
+    int? startLevel;
+    bool keepStoredIndex;
+
+    /// <summary>Starts this run at the given level index instead of the stored one; call before the game starts.</summary>
+    public void StartAtLevel(int index) => startLevel = Math.Clamp(index, 0, MaxLevelIndex);
+
     /// <summary>The plain notice shown when a level cannot be loaded; made on first need.</summary>
     MissingLevelNotice? missingLevelNotice;
     bool observing;
@@ -116,7 +123,8 @@ public partial class Main : Behaviour, IPointerObserver
 
         systemService?.InitNoConnectionWindow(30);
 
-        levelIndex = ReadLevelIndex();
+        levelIndex = startLevel ?? ReadLevelIndex();
+        keepStoredIndex = startLevel != null;
 
         mainUi?.Initialize(OnClickedSkinButton, OnClickedGachaButton);
 
@@ -249,6 +257,7 @@ public partial class Main : Behaviour, IPointerObserver
     IEnumerator CoCompleted(int levelIndexInWave, bool gacha)
     {
         LevelsCompleted++;
+        Log.Info($"Level {levelIndex + 1} completed");
         systemService?.OnLevelEnd(true);
         mainUi?.LevelComplete?.Show();
 
@@ -304,7 +313,7 @@ public partial class Main : Behaviour, IPointerObserver
         }
 
         if (levelIndex < MaxLevelIndex) levelIndex += 1;
-        StoredSettings.SetInt(levelIndexKey, levelIndex);
+        if (!keepStoredIndex) StoredSettings.SetInt(levelIndexKey, levelIndex);
         StoredSettings.SetInt(MoneyKey, money);
         if (gacha)
         {
@@ -318,8 +327,9 @@ public partial class Main : Behaviour, IPointerObserver
     IEnumerator CoDead()
     {
         LevelsFailed++;
+        Log.Info($"Level {levelIndex + 1} failed: {level?.LossCause ?? LossCause.None}");
         systemService?.OnLevelFail(true);
-        StoredSettings.SetInt(levelIndexKey, levelIndex);
+        if (!keepStoredIndex) StoredSettings.SetInt(levelIndexKey, levelIndex);
         if (adUseCase != null) yield return adUseCase.CoPlayInterstitial();
     }
 
@@ -334,7 +344,7 @@ public partial class Main : Behaviour, IPointerObserver
         yield return Wait.Seconds(3f);
         missingLevelNotice.Hide();
         if (levelIndex < MaxLevelIndex) levelIndex += 1;
-        StoredSettings.SetInt(levelIndexKey, levelIndex);
+        if (!keepStoredIndex) StoredSettings.SetInt(levelIndexKey, levelIndex);
     }
 
     /// <summary>Whether the plain "level missing" notice is on screen.</summary>
