@@ -252,14 +252,14 @@ public sealed partial class SystemService : Behaviour, IVibrator
     public void OnInterstitialAdEnd()
     {
         if (saveData == null) return;
-        saveData.interstitialCount++;
+        saveData.interstitialCount = Saturating.Add(saveData.interstitialCount, 1);
         Save();
     }
 
     public void OnRewardedAdEnd()
     {
         if (saveData == null) return;
-        saveData.rewardedCount++;
+        saveData.rewardedCount = Saturating.Add(saveData.rewardedCount, 1);
         Save();
     }
 

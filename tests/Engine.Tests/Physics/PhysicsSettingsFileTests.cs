@@ -2,7 +2,7 @@ using System.Numerics;
 using SizeDash.Engine.Tests.Storage;
 using Xunit;
 
-namespace SizeDash.Engine.Tests.Physics;
+namespace SizeDash.Engine.Tests.Simulation;
 
 public sealed class PhysicsSettingsFileTests
 {

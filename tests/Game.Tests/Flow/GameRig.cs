@@ -13,6 +13,7 @@ internal sealed class GameRig : IDisposable
     public Main Main { get; }
     public PlayerBot? Bot { get; }
     readonly string _dataDir;
+    public string DataDir => _dataDir;
 
     public GameRig(Action? seedSettings = null, bool bot = true, float? fixedSize = null)
     {
