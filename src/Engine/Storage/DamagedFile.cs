@@ -8,9 +8,7 @@ internal static class DamagedFile
     /// <summary>Returns the new path, or null when the file could not be moved.</summary>
     public static string? SetAside(string path, string reason)
     {
-        string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string target = $"{path}.damaged-{stamp}";
-        for (int n = 2; File.Exists(target); n++) target = $"{path}.damaged-{stamp}-{n}";
+        string target = FreeName(path);
         try
         {
             File.Move(path, target);
@@ -22,5 +20,30 @@ internal static class DamagedFile
             Log.Error($"{path} is damaged ({reason}) and could not be set aside ({ex.Message}); starting empty");
             return null;
         }
+    }
+
+    /// <summary>Copies the file aside whole and leaves it in place (its readable part is still used); returns the copy's path or null.</summary>
+    public static string? CopyAside(string path, string reason)
+    {
+        string target = FreeName(path);
+        try
+        {
+            File.Copy(path, target);
+            Log.Error($"{path} is partly damaged ({reason}); the whole file is kept as {Path.GetFileName(target)}");
+            return target;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"{path} is partly damaged ({reason}) and could not be copied aside ({ex.Message})");
+            return null;
+        }
+    }
+
+    static string FreeName(string path)
+    {
+        string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string target = $"{path}.damaged-{stamp}";
+        for (int n = 2; File.Exists(target) || Directory.Exists(target); n++) target = $"{path}.damaged-{stamp}-{n}";
+        return target;
     }
 }

@@ -27,7 +27,10 @@ public static class StoredSettings
 
     public static string? FilePath => _path;
 
-    /// <summary>Makes the file the store. A missing file is a first start; a damaged one is set aside and the store starts empty.</summary>
+    /// <summary>
+    /// Makes the file the store. A missing file is a first start; a damaged one keeps every entry
+    /// that can be read (the whole file is copied aside), and one with nothing readable is set aside.
+    /// </summary>
     public static void Open(string filePath)
     {
         ArgumentException.ThrowIfNullOrEmpty(filePath);
@@ -36,15 +39,7 @@ public static class StoredSettings
         Reset(full);
         HookProcessExit();
         if (!File.Exists(full)) return;
-        try
-        {
-            SettingsFormat.Read(File.ReadAllBytes(full), Values);
-        }
-        catch (Exception ex) when (ex is FormatException or IOException or UnauthorizedAccessException)
-        {
-            Values.Clear();
-            DamagedFile.SetAside(full, ex.Message);
-        }
+        _dirty = StoredSettingsFile.Load(full, Values);
     }
 
     /// <summary>An empty store that is never written (tests; the state before <see cref="Open"/>).</summary>
