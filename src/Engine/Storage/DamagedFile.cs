@@ -3,10 +3,10 @@ using System.Globalization;
 namespace SizeDash.Engine;
 
 /// <summary>Moves an unreadable file out of the way, keeping its bytes for a later look, and says so in the log.</summary>
-internal static class DamagedFile
+public static class DamagedFile
 {
     /// <summary>Returns the new path, or null when the file could not be moved.</summary>
-    public static string? SetAside(string path, string reason)
+    internal static string? SetAside(string path, string reason)
     {
         string target = FreeName(path);
         try
@@ -23,7 +23,7 @@ internal static class DamagedFile
     }
 
     /// <summary>Copies the file aside whole and leaves it in place (its readable part is still used); returns the copy's path or null.</summary>
-    public static string? CopyAside(string path, string reason)
+    internal static string? CopyAside(string path, string reason)
     {
         string target = FreeName(path);
         try
@@ -35,6 +35,26 @@ internal static class DamagedFile
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             Log.Error($"{path} is partly damaged ({reason}) and could not be copied aside ({ex.Message})");
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Keeps text that could not be read (a record inside another file) as its own file named after
+    /// <paramref name="path"/>, before the caller replaces it; returns the file's path or null.
+    /// </summary>
+    public static string? WriteAside(string path, string text, string reason)
+    {
+        string target = FreeName(path);
+        try
+        {
+            AtomicFile.WriteAllText(target, text);
+            Log.Error($"{Path.GetFileName(path)} is unreadable ({reason}); its text is kept as {target}");
+            return target;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"{Path.GetFileName(path)} is unreadable ({reason}) and could not be kept aside ({ex.Message})");
             return null;
         }
     }
