@@ -10,6 +10,7 @@ namespace SizeDash.App;
 public static class GameScene
 {
     public const string Name = "Main";
+    static bool _startApplied;
 
     public static void Build()
     {
@@ -28,6 +29,13 @@ public static class GameScene
     /// <summary>What every load of the scene needs, the first and a reload from the debug menu alike.</summary>
     static void Prepare(Runtime runtime, IReadOnlyList<SceneObject> made, ServiceScreens screens)
     {
+        // The chosen start level applies to the run's first load; a reload carries on from where the run is.
+        if (AppOptions.StartLevel is int start && !_startApplied)
+        {
+            foreach (var root in made)
+                root.GetComponentInChildren<Main>(true)?.StartAtLevel(start);
+            _startApplied = true;
+        }
         // The hub reads its own settings before the game's start-up calls it.
         foreach (var root in made)
             foreach (var hub in root.GetComponentsInChildren<SystemService>(true))
@@ -35,7 +43,7 @@ public static class GameScene
         // A reload clears every object, the bot's too.
         if (AppOptions.Autoplay)
         {
-            PlayerBot.Attach(runtime);
+            PlayerBot.Attach(runtime, AppOptions.AutoplaySize);
             PlayerBot.ExtraTap = () => AdvertTap(screens);
         }
     }

@@ -787,6 +787,7 @@ public sealed unsafe partial class RaylibBackend : IGraphicsBackend
     public void Dispose()
     {
         if (_disposed) return;
+        _input.Dispose();
         var unloaded = new HashSet<uint>();
         foreach (var p in _programs.Values)
             if (p != null && unloaded.Add(p.Rl.Id)) RL.UnloadShader(p.Rl);
