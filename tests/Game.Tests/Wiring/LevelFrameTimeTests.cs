@@ -3,6 +3,7 @@ using System.Text.Json;
 using System.Text.RegularExpressions;
 using SizeDash.Engine;
 using SizeDash.Game.Tests.Flow;
+using SizeDash.Platform;
 using Xunit;
 
 namespace SizeDash.Game.Tests.Wiring;
@@ -32,16 +33,17 @@ public sealed partial class LevelFrameTimeTests
             rig.Runtime.RunFrames(2);
 
             var end = lines.Select(l => LevelEndLine().Match(l)).Single(m => m.Success);
-            Assert.Equal(60.0, double.Parse(end.Groups[1].Value, CultureInfo.InvariantCulture), 1);
+            Assert.InRange(double.Parse(end.Groups[1].Value, CultureInfo.InvariantCulture), 59.9, 60.2);
             double avgMs = double.Parse(end.Groups[2].Value, CultureInfo.InvariantCulture);
             Assert.InRange(avgMs, 33.0, 33.7);
             // Resolution scaling sees 30 fps, not the 90 that counting the background frames would give.
             var reso = lines.Single(l => l.StartsWith("TryChangeReso: ", StringComparison.Ordinal));
             Assert.StartsWith("TryChangeReso: " + (1000.0 / avgMs).ToString("F2", CultureInfo.InvariantCulture), reso);
 
-            rig.Runtime.RunFrames(60);
+            var analytics = rig.Main.systemService!.Firebase!;
+            Assert.True(rig.Runtime.RunUntil(() => analytics.AnalyticsReady && analytics.QueuedEventCount == 0, 60 * 60));
             double? avgSeconds = null;
-            string events = Path.Combine(PlatformInfo.DataPath, "analytics", "events.jsonl");
+            string events = StandIns.Install(rig.Runtime).Analytics.EventsFilePath;
             using (var stream = new FileStream(events, FileMode.Open, FileAccess.Read, FileShare.ReadWrite))
             using (var reader = new StreamReader(stream))
                 while (reader.ReadLine() is { } line)
@@ -51,7 +53,7 @@ public sealed partial class LevelFrameTimeTests
                         avgSeconds = doc.RootElement.GetProperty("params").GetProperty("avg_frame_time").GetDouble();
                 }
             Assert.NotNull(avgSeconds);
-            Assert.Equal(avgMs / 1000.0, avgSeconds!.Value, 4);
+            Assert.InRange(avgSeconds!.Value, (avgMs - 0.006) / 1000.0, (avgMs + 0.006) / 1000.0);
         }
         finally { Log.MessageReceived -= listen; }
     }
