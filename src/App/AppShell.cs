@@ -9,6 +9,7 @@ namespace SizeDash.App;
 public static class AppShell
 {
     public const int WindowWidth = 540, WindowHeight = 960;
+    static WindowMemory? _windowMemory;
 
     public static Runtime Start()
     {
@@ -20,7 +21,13 @@ public static class AppShell
         }
         if (!headless)
         {
-            try { Graphics.Install(new RaylibBackend(WindowWidth, WindowHeight, "Size Dash")); }
+            try
+            {
+                var window = new RaylibBackend(WindowWidth, WindowHeight, "Size Dash");
+                Graphics.Install(window);
+                _windowMemory = new WindowMemory(window);
+                _windowMemory.Restore();
+            }
             catch (Exception ex)
             {
                 Log.Exception(ex, "opening the window; running headless");
@@ -36,6 +43,7 @@ public static class AppShell
         var runtime = new Runtime(headless);
         InputSystem.For(runtime);
         runtime.AddStage(FrameStage.Input, WindowKeys);
+        if (_windowMemory is { } memory) runtime.AddStage(FrameStage.EndOfFrame, memory.Update);
         RenderSystem.For(runtime);
         UiSystem.For(runtime);
         Font.Default = LoadFont();
@@ -114,6 +122,10 @@ public static class AppShell
                 runtime.Frame(runtime.Paused ? 0 : dt);
             }
         }
-        finally { PauseScreen.QuitRequested -= onQuit; }
+        finally
+        {
+            PauseScreen.QuitRequested -= onQuit;
+            _windowMemory?.Save();
+        }
     }
 }
