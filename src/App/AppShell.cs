@@ -118,9 +118,10 @@ public static class AppShell
                     if (!focused && AppOptions.PauseOnFocusLoss) runtime.SetPaused(true);
                     else if (focused) runtime.SetPaused(false);
                 }
-                if (limit != null && frame == limit - 1 && AppOptions.ScreenshotPath != null && !backend.IsHeadless)
-                    RenderSystem.For(runtime).RequestScreenshot(AppOptions.ScreenshotPath);
+                bool shot = limit != null && frame == limit - 1 && AppOptions.ScreenshotPath != null && !backend.IsHeadless;
+                if (shot) RenderSystem.For(runtime).RequestScreenshot(AppOptions.ScreenshotPath!);
                 runtime.Frame(runtime.Paused ? 0 : dt);
+                if (shot) GameScene.LogFraming();
             }
         }
         finally

@@ -13,6 +13,7 @@ internal sealed class GameRig : IDisposable
     public Main Main { get; }
     public PlayerBot? Bot { get; }
     readonly string _dataDir;
+    public string DataDir => _dataDir;
 
     /// <param name="seed">Seed of the run's random generator, so an attempt plays the same every time.</param>
     public GameRig(Action? seedSettings = null, bool bot = true, float? fixedSize = null, int seed = 1)
