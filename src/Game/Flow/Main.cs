@@ -3,6 +3,7 @@ using System.Globalization;
 using Plenk;
 using Plenk.HyperCasual;
 using SizeDash.Engine;
+using SizeDash.Game.Util;
 using SizeDash.Game.Ads;
 using SizeDash.Game.Audio;
 using SizeDash.Game.Skins;
@@ -28,8 +29,6 @@ public partial class Main : Behaviour, IPointerObserver
     public const string MissingLevelError = "レベルがないよ!! ファイル名=";
     /// <summary>Stored indices beyond this are hand-edited nonsense; they are pulled back so the level number never overflows.</summary>
     public const int MaxLevelIndex = 9_999_999;
-    public const int GoalMoney = 80;
-    static readonly int[] CoinLevelIndexesInWave = { 1, 3 };
 
     public MainUi? mainUi;
     public SystemService? systemService;
@@ -58,6 +57,7 @@ public partial class Main : Behaviour, IPointerObserver
 
     /// <summary>The plain notice shown when a level cannot be loaded; made on first need.</summary>
     MissingLevelNotice? missingLevelNotice;
+    bool skippedMissingLevel;
     bool observing;
     Slider? fallbackSlider;
 
@@ -120,7 +120,7 @@ public partial class Main : Behaviour, IPointerObserver
         playedTutorialGacha = StoredSettings.GetInt(TutorialGachaKey, 0) == 1;
 
         int skinId = StoredSettings.GetInt(CurrentSkinIdKey, 0);
-        if (!Assets.Exists("Skin_" + skinId.ToString(CultureInfo.InvariantCulture))) StoredSettings.SetInt(CurrentSkinIdKey, 0);
+        if (!Assets.Exists(GameRules.SkinAssetPath(skinId))) StoredSettings.SetInt(CurrentSkinIdKey, 0);
         if (skinId >= 1000) StoredSettings.SetInt(CurrentSkinIdKey, 0);
 
         systemService?.InitNoConnectionWindow(30);
@@ -201,7 +201,7 @@ public partial class Main : Behaviour, IPointerObserver
     {
         AttemptCount++;
         var panel = mainUi?.mainPanel;
-        if (level == null || !level.Dead) systemService?.OnLevelStart(true);
+        bool newAttempt = level == null || !level.Dead;
 
         mainUi?.LevelComplete?.Hide();
         panel?.SetActiveOverPanel(false);
@@ -219,6 +219,8 @@ public partial class Main : Behaviour, IPointerObserver
             yield return CoMissingLevel();
             yield break;
         }
+        // Reported only for a level that exists, so every start has its end or failure.
+        if (newAttempt) systemService?.OnLevelStart(true);
 
         level.player?.ChangeSkin(StoredSettings.GetInt(CurrentSkinIdKey, 0));
 
@@ -227,12 +229,12 @@ public partial class Main : Behaviour, IPointerObserver
         coin = StoredSettings.GetInt(CoinKey, 0);
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"Level {levelIndex + 1} ({level.Owner.Name}) ready, money {money}"));
 
-        int levelIndexInWave = levelIndex % 5;
+        int levelIndexInWave = GameRules.IndexInWave(levelIndex);
         bool gacha = abTests != null && abTests.Gacha;
         if (gacha)
         {
-            mainUi?.SetupGachaCoinUiOnLevelProgress(levelIndexInWave, CoinLevelIndexesInWave);
-            if (levelIndexInWave == 1 || levelIndexInWave == 3) level.EnableGoalGachaCoins();
+            mainUi?.SetupGachaCoinUiOnLevelProgress(levelIndexInWave, GameRules.CoinLevelsInWave);
+            if (GameRules.IsCoinLevel(levelIndexInWave)) level.EnableGoalGachaCoins();
             panel?.SetActiveSkinButton(levelIndex > 1);
             panel?.SetActiveCapsuleToyButton(levelIndex > 1);
             if (!playedTutorialGacha && levelIndex == 2 && coin != 0)
@@ -265,11 +267,11 @@ public partial class Main : Behaviour, IPointerObserver
 
         yield return Wait.Seconds(2.5f);
 
-        if (gacha && (levelIndexInWave == 1 || levelIndexInWave == 3))
+        if (gacha && GameRules.IsCoinLevel(levelIndexInWave))
         {
             hasGachaNotification = true;
             mainUi?.mainPanel?.SetActiveGachaNotification(true);
-            coin += 1;
+            coin = Saturating.Add(coin, 1);
             if (levelIndex == 1 && mainUi != null) yield return mainUi.CoOpenObtainedItemWindow();
         }
 
@@ -338,15 +340,23 @@ public partial class Main : Behaviour, IPointerObserver
     /// <summary>
     /// A level the bundle names but the content lacks: rather than leave the player in front of
     /// an empty course, say so plainly for a moment, then move on to the next level in the list.
+    /// The skip happens once per start and only in memory: the stored index keeps the level the
+    /// player reached, so a damaged list never walks progress forward without play. A second gap
+    /// keeps the notice up.
     /// </summary>
     IEnumerator CoMissingLevel()
     {
         missingLevelNotice ??= MissingLevelNotice.Create(mainUi != null ? mainUi.Transform : Transform);
         missingLevelNotice.Show(levelIndex + 1);
+        if (skippedMissingLevel)
+        {
+            Log.Error($"Level {levelIndex + 1} is missing too; the level list is damaged, staying here");
+            while (true) yield return Wait.Seconds(60f);
+        }
         yield return Wait.Seconds(3f);
         missingLevelNotice.Hide();
+        skippedMissingLevel = true;
         if (levelIndex < MaxLevelIndex) levelIndex += 1;
-        if (!keepStoredIndex) StoredSettings.SetInt(levelIndexKey, levelIndex);
     }
 
     /// <summary>Whether the plain "level missing" notice is on screen.</summary>
@@ -428,7 +438,7 @@ public partial class Main : Behaviour, IPointerObserver
 
     public void AddMoney(int value, bool save)
     {
-        money = unchecked(money + value);
+        money = Saturating.Add(money, value);
         mainUi?.SetMoney(money, value != 0);
         if (save) StoredSettings.SetInt(MoneyKey, money);
     }

@@ -119,7 +119,7 @@ public class Player : Behaviour
         return Math.Clamp(MathF.Max(value - slider.MinValue, 0f) / range, 0f, 1f);
     }
 
-    public bool CanTrampleEnemy() => SliderValue() > 8f;
+    public bool CanTrampleEnemy() => SliderValue() > GameRules.TrampleSize;
 
     public bool Invincible => invincibleTime > 0;
 
@@ -279,10 +279,11 @@ public class Player : Behaviour
     {
         if (currentSkin != null) currentSkin.Owner.Destroy();
         currentSkin = null;
-        var template = Assets.Load<SceneObject>("Skin_" + skinId);
+        string path = GameRules.SkinAssetPath(skinId);
+        var template = Assets.Load<SceneObject>(path);
         if (template == null)
         {
-            Log.Error($"Player: no skin 'Skin_{skinId}'");
+            Log.Error($"Player: no skin '{path}'");
             return;
         }
         var skin = Instantiator.Instantiate(template, Vector3.Zero, Quaternion.Identity);
@@ -367,7 +368,7 @@ public class Player : Behaviour
         }
         if (obj.GetComponent<Trap>() != null)
         {
-            if (v < 5f || invincibleTime > 0)
+            if (v < GameRules.TrapSlowSize || invincibleTime > 0)
             {
                 SwitchAnimation("Run");
                 speedBuff = 1f;
@@ -383,7 +384,7 @@ public class Player : Behaviour
         if (obj.GetComponent<DeathTrap>() != null)
         {
             if (_falling) return;
-            if (v >= 8f)
+            if (v >= GameRules.EdgeFallSize)
             {
                 if (deathSequence == null) deathSequence = StartSequence(CoFallDeath());
             }
@@ -395,7 +396,7 @@ public class Player : Behaviour
         }
         if (obj.GetComponent<StopTrigger>() is { } stop)
         {
-            if (v >= 6f)
+            if (v >= GameRules.StopWallSize)
             {
                 speedBuff = 1f;
                 stop.OnKinematic();
@@ -452,7 +453,7 @@ public class Player : Behaviour
         run = false;
         if (rigidBody != null) rigidBody.Velocity = Vector3.Zero;
         animator?.Transform.TweenLocalRotation(new Vector3(0, 180, 0), 0.4f);
-        level?.GetMoney(80);
+        level?.GetMoney(GameRules.GoalMoney);
         SwitchAnimation("Win");
         if (!com) SoundManager.Instance?.PlaySe(SoundNames.Goal, 0f, false, true, 1f, 0f);
     }
