@@ -23,7 +23,7 @@ public sealed class KnockCrateSceneTests
                 SharedRandom.Seed(5);
                 var bundle = LevelBundle.Load(LevelBundle.DefaultLevelBundle)!;
                 while (bundle.levels.Count <= Slot) bundle.levels.Add(bundle.levels[^1]);
-                bundle.levels[Slot] = "Levels/G2";
+                bundle.levels[Slot] = "Levels/11";
                 StoredSettings.SetInt(Main.levelIndexKey, Slot);
             }, bot: false);
             Assert.True(rig.Runtime.RunUntil(() => rig.Main.WaitingForLevel, 600));
