@@ -84,32 +84,41 @@ public sealed class LevelRuleTests
                          "--level", index.ToString(CultureInfo.InvariantCulture) })
                 psi.ArgumentList.Add(a);
             foreach (var a in policy) psi.ArgumentList.Add(a);
-            using var p = Process.Start(psi)!;
-            var stdout = p.StandardOutput.ReadToEndAsync();
-            var stderr = p.StandardError.ReadToEndAsync();
-            using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(5));
-            try { await p.WaitForExitAsync(timeout.Token); }
-            catch (OperationCanceledException) { p.Kill(true); return "timed out"; }
-            var output = await stdout + await stderr;
-            if (p.ExitCode != 0) return $"exit {p.ExitCode}";
-            return Outcome(output, index + 1);
+            string won = $"Level {index + 1} completed", lost = $"Level {index + 1} failed: ";
+            var decided = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
+            using var p = new Process { StartInfo = psi };
+            // The first attempt's outcome is all this run is for: stop the game as soon as the log says it.
+            p.OutputDataReceived += (_, e) =>
+            {
+                if (e.Data is not { } line) return;
+                if (line.TrimEnd().EndsWith(won, StringComparison.Ordinal)) decided.TrySetResult("won");
+                else if (line.IndexOf(lost, StringComparison.Ordinal) is int at and >= 0) decided.TrySetResult("lost: " + line[(at + lost.Length)..].Trim());
+            };
+            p.ErrorDataReceived += (_, _) => { };
+            p.Start();
+            p.BeginOutputReadLine();
+            p.BeginErrorReadLine();
+            var exited = p.WaitForExitAsync();
+            var first = await Task.WhenAny(decided.Task, exited, Task.Delay(TimeSpan.FromMinutes(5)));
+            if (first == decided.Task)
+            {
+                try { p.Kill(true); } catch (InvalidOperationException) { }
+                await exited;
+                return decided.Task.Result;
+            }
+            if (first != exited)
+            {
+                p.Kill(true);
+                return "timed out";
+            }
+            await exited;
+            if (decided.Task.IsCompleted) return decided.Task.Result;
+            return p.ExitCode == 0 ? "undecided" : $"exit {p.ExitCode}";
         }
         finally
         {
             gate.Release();
             try { Directory.Delete(data, true); } catch (IOException) { }
         }
-    }
-
-    static string Outcome(string output, int number)
-    {
-        string won = $"Level {number} completed", lost = $"Level {number} failed: ";
-        foreach (var line in output.Split('\n'))
-        {
-            if (line.EndsWith(won, StringComparison.Ordinal) || line.TrimEnd('\r').EndsWith(won, StringComparison.Ordinal)) return "won";
-            int at = line.IndexOf(lost, StringComparison.Ordinal);
-            if (at >= 0) return "lost: " + line[(at + lost.Length)..].Trim();
-        }
-        return "undecided";
     }
 }
