@@ -10,7 +10,8 @@ public static class AppShell
 {
     public const int WindowWidth = 540, WindowHeight = 960;
 
-    public static Runtime Start()
+    /// <summary>Opens the window and builds the first scene; <paramref name="startup"/> is the game's start-up when that scene runs the game.</summary>
+    public static Runtime Start(out GameStartup? startup)
     {
         bool headless = AppOptions.Headless;
         if (!headless && !DisplayGuard.CanOpenWindow(out var reason))
@@ -31,7 +32,7 @@ public static class AppShell
         if (headless && AppOptions.ScreenshotPath != null) Log.Warning("--screenshot needs a window; no picture will be written");
 
         // Everything compiled ahead of play: the methods in the background, the generic collision code by a small pile-up.
-        PreJit.Start(typeof(Runtime).Assembly, typeof(Jitter2.World).Assembly, typeof(Main).Assembly, typeof(SizeDash.Platform.DesktopServices).Assembly, typeof(AppShell).Assembly);
+        PreJit.Start(typeof(Runtime).Assembly, typeof(Jitter2.World).Assembly, typeof(Main).Assembly, typeof(SizeDash.Platform.StandIns).Assembly, typeof(SizeDash.Contracts.Sdks).Assembly, typeof(AppShell).Assembly);
         PhysicsWarmUp.Run();
         var runtime = new Runtime(headless);
         InputSystem.For(runtime);
@@ -40,11 +41,11 @@ public static class AppShell
         UiSystem.For(runtime);
         Font.Default = LoadFont();
 
-        var scene = AppOptions.SceneName ?? GameScene.Name;
-        if (!Scenes.TryBuild(scene))
+        var scene = AppOptions.SceneName ?? GameStartup.SceneName;
+        if (!Scenes.TryBuild(scene, runtime, out startup))
         {
             Log.Error($"Unknown scene '{scene}'; known: {string.Join(", ", Scenes.Names)}. Opening Demo");
-            Scenes.TryBuild("Demo");
+            Scenes.TryBuild("Demo", runtime, out startup);
         }
         return runtime;
     }
@@ -81,39 +82,32 @@ public static class AppShell
         var sw = Stopwatch.StartNew();
         double last = 0;
         bool focused = true;
-        bool quit = false;
-        Action onQuit = () => quit = true;
-        PauseScreen.QuitRequested += onQuit;
-        try
+        for (long frame = 0; limit == null || frame < limit; frame++)
         {
-            for (long frame = 0; limit == null || frame < limit; frame++)
+            if (backend.CloseRequested) break;
+            if (runtime.QuitRequested)
             {
-                if (backend.CloseRequested) break;
-                if (quit)
-                {
-                    Log.Info("Quit from the pause screen");
-                    break;
-                }
-                float dt;
-                if (backend.IsHeadless) dt = 1f / 60f;
-                else
-                {
-                    double now = sw.Elapsed.TotalSeconds;
-                    dt = (float)(now - last);
-                    last = now;
-                    if (frame == 0) dt = 1f / 60f;
-                }
-                if (!backend.IsHeadless && backend.Focused != focused)
-                {
-                    focused = backend.Focused;
-                    if (!focused && AppOptions.PauseOnFocusLoss) runtime.SetPaused(true);
-                    else if (focused) runtime.SetPaused(false);
-                }
-                if (limit != null && frame == limit - 1 && AppOptions.ScreenshotPath != null && !backend.IsHeadless)
-                    RenderSystem.For(runtime).RequestScreenshot(AppOptions.ScreenshotPath);
-                runtime.Frame(runtime.Paused ? 0 : dt);
+                Log.Info("Quit from the pause screen");
+                break;
             }
+            float dt;
+            if (backend.IsHeadless) dt = 1f / 60f;
+            else
+            {
+                double now = sw.Elapsed.TotalSeconds;
+                dt = (float)(now - last);
+                last = now;
+                if (frame == 0) dt = 1f / 60f;
+            }
+            if (!backend.IsHeadless && backend.Focused != focused)
+            {
+                focused = backend.Focused;
+                if (!focused && AppOptions.PauseOnFocusLoss) runtime.SetPaused(true);
+                else if (focused) runtime.SetPaused(false);
+            }
+            if (limit != null && frame == limit - 1 && AppOptions.ScreenshotPath != null && !backend.IsHeadless)
+                RenderSystem.For(runtime).RequestScreenshot(AppOptions.ScreenshotPath);
+            runtime.Frame(runtime.Paused ? 0 : dt);
         }
-        finally { PauseScreen.QuitRequested -= onQuit; }
     }
 }

@@ -27,6 +27,11 @@ public sealed class Runtime
 
     public bool Paused { get; private set; }
 
+    /// <summary>Set when the game asks to close (the pause screen's Quit); the app's loop ends after the frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public void RequestQuit() => QuitRequested = true;
+
     public Runtime(bool headless = true)
     {
         Headless = headless;
