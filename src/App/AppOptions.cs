@@ -15,10 +15,14 @@ public static class AppOptions
     public static bool Offline { get; private set; }
     public static bool Autoplay { get; private set; }
     public static string? SceneName { get; private set; }
+    /// <summary>The level index this run starts at (the stored progress is not changed by the choice).</summary>
+    public static int? StartLevel { get; private set; }
+    /// <summary>The one size the bot holds for the whole run (level design checks); implies --autoplay.</summary>
+    public static int? AutoplaySize { get; private set; }
     /// <summary>Pause the game while the window is in the background: the player's stored choice from the pause screen (on by default).</summary>
     public static bool PauseOnFocusLoss => PauseScreen.PauseOnFocusLoss;
 
-    public const string Usage = "usage: SizeDash [--data-dir DIR] [--headless] [--frames N] [--screenshot FILE.png] [--seed N] [--offline] [--autoplay] [--scene NAME]";
+    public const string Usage = "usage: SizeDash [--data-dir DIR] [--headless] [--frames N] [--screenshot FILE.png] [--seed N] [--offline] [--autoplay] [--autoplay-size S] [--level N] [--scene NAME]";
 
     /// <summary>Reads the options; returns an error message for a bad command line, otherwise null.</summary>
     public static string? Parse(string[] args)
@@ -53,6 +57,23 @@ public static class AppOptions
                         var v = Next();
                         if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n)) return $"--seed needs a whole number, not '{v}'";
                         Seed = n;
+                        break;
+                    }
+                case "--level":
+                    {
+                        var v = Next();
+                        if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n > Game.Flow.Main.MaxLevelIndex)
+                            return $"--level needs a level index from 0 to {Game.Flow.Main.MaxLevelIndex}, not '{v}'\n{Usage}";
+                        StartLevel = n;
+                        break;
+                    }
+                case "--autoplay-size":
+                    {
+                        var v = Next();
+                        if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n) || n < 1 || n > 12)
+                            return $"--autoplay-size needs a whole size from 1 to 12, not '{v}'\n{Usage}";
+                        AutoplaySize = n;
+                        Autoplay = true;
                         break;
                     }
                 case "--help" or "-h":

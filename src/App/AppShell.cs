@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using SizeDash.Engine;
 using SizeDash.Game.Flow;
-using SizeDash.Game.Ui;
 
 namespace SizeDash.App;
 
@@ -9,6 +8,7 @@ namespace SizeDash.App;
 public static class AppShell
 {
     public const int WindowWidth = 540, WindowHeight = 960;
+    static WindowMemory? _windowMemory;
 
     /// <summary>Opens the window and builds the first scene; <paramref name="startup"/> is the game's start-up when that scene runs the game.</summary>
     public static Runtime Start(out GameStartup? startup)
@@ -21,7 +21,13 @@ public static class AppShell
         }
         if (!headless)
         {
-            try { Graphics.Install(new RaylibBackend(WindowWidth, WindowHeight, "Size Dash")); }
+            try
+            {
+                var window = new RaylibBackend(WindowWidth, WindowHeight, "Size Dash");
+                Graphics.Install(window);
+                _windowMemory = new WindowMemory(window);
+                _windowMemory.Restore();
+            }
             catch (Exception ex)
             {
                 Log.Exception(ex, "opening the window; running headless");
@@ -37,6 +43,7 @@ public static class AppShell
         var runtime = new Runtime(headless);
         InputSystem.For(runtime);
         runtime.AddStage(FrameStage.Input, WindowKeys);
+        if (_windowMemory is { } memory) runtime.AddStage(FrameStage.EndOfFrame, memory.Update);
         RenderSystem.For(runtime);
         UiSystem.For(runtime);
         Font.Default = LoadFont();
@@ -82,32 +89,36 @@ public static class AppShell
         var sw = Stopwatch.StartNew();
         double last = 0;
         bool focused = true;
-        for (long frame = 0; limit == null || frame < limit; frame++)
+        try
         {
-            if (backend.CloseRequested) break;
-            if (runtime.QuitRequested)
+            for (long frame = 0; limit == null || frame < limit; frame++)
             {
-                Log.Info("Quit from the pause screen");
-                break;
+                if (backend.CloseRequested) break;
+                if (runtime.QuitRequested)
+                {
+                    Log.Info("Quit from the pause screen");
+                    break;
+                }
+                float dt;
+                if (backend.IsHeadless) dt = 1f / 60f;
+                else
+                {
+                    double now = sw.Elapsed.TotalSeconds;
+                    dt = (float)(now - last);
+                    last = now;
+                    if (frame == 0) dt = 1f / 60f;
+                }
+                if (!backend.IsHeadless && backend.Focused != focused)
+                {
+                    focused = backend.Focused;
+                    if (!focused && AppOptions.PauseOnFocusLoss) runtime.SetPaused(true);
+                    else if (focused) runtime.SetPaused(false);
+                }
+                if (limit != null && frame == limit - 1 && AppOptions.ScreenshotPath != null && !backend.IsHeadless)
+                    RenderSystem.For(runtime).RequestScreenshot(AppOptions.ScreenshotPath);
+                runtime.Frame(runtime.Paused ? 0 : dt);
             }
-            float dt;
-            if (backend.IsHeadless) dt = 1f / 60f;
-            else
-            {
-                double now = sw.Elapsed.TotalSeconds;
-                dt = (float)(now - last);
-                last = now;
-                if (frame == 0) dt = 1f / 60f;
-            }
-            if (!backend.IsHeadless && backend.Focused != focused)
-            {
-                focused = backend.Focused;
-                if (!focused && AppOptions.PauseOnFocusLoss) runtime.SetPaused(true);
-                else if (focused) runtime.SetPaused(false);
-            }
-            if (limit != null && frame == limit - 1 && AppOptions.ScreenshotPath != null && !backend.IsHeadless)
-                RenderSystem.For(runtime).RequestScreenshot(AppOptions.ScreenshotPath);
-            runtime.Frame(runtime.Paused ? 0 : dt);
         }
+        finally { _windowMemory?.Save(); }
     }
 }

@@ -21,8 +21,11 @@ public sealed class GameStartup
     readonly Options _options;
     string? _pendingReload;
 
-    /// <summary>What the command line can change about a start; <paramref name="AutoplaySize"/> makes the bot hold one size.</summary>
-    public sealed record Options(bool Offline = false, bool Autoplay = false, float? AutoplaySize = null);
+    /// <summary>
+    /// What the command line can change about a start: <paramref name="AutoplaySize"/> makes the bot hold one size,
+    /// <paramref name="StartLevel"/> is the level of the first load (a reload carries on from where the run is).
+    /// </summary>
+    public sealed record Options(bool Offline = false, bool Autoplay = false, float? AutoplaySize = null, int? StartLevel = null);
 
     GameStartup(Runtime runtime, Options options)
     {
@@ -67,6 +70,7 @@ public sealed class GameStartup
             return null;
         }
         startup.Wire(made);
+        if (startup._options.StartLevel is int level) startup.Main?.StartAtLevel(level);
         return startup;
     }
 

@@ -11,7 +11,7 @@ public static class Scenes
     };
 
     /// <summary>The command line's part of a start.</summary>
-    public static GameStartup.Options StartOptions => new(AppOptions.Offline, AppOptions.Autoplay);
+    public static GameStartup.Options StartOptions => new(AppOptions.Offline, AppOptions.Autoplay, AppOptions.AutoplaySize, AppOptions.StartLevel);
 
     public static IEnumerable<string> Names => Builders.Keys;
 

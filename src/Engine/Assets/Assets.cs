@@ -7,31 +7,32 @@ namespace SizeDash.Engine;
 /// <c>Assets.Load&lt;SceneObject&gt;("Gimmicks/Water")</c> reads Resources/Gimmicks/Water.json.
 /// Each file is read once and shared; prefab templates come back as inert trees to copy with
 /// <see cref="Instantiator.Instantiate(SceneObject, Transform?, bool)"/>. Paths that would leave the
-/// content root are refused. Use it from the main thread.
+/// content root are refused. Each run has its own root and cache (see <see cref="RunState"/>).
+/// Use it from the main thread.
 /// </summary>
 public static class Assets
 {
-    static string? _contentRoot;
-    static readonly Dictionary<string, object> Cache = new(StringComparer.Ordinal);
-    static readonly List<(string Extension, Func<string, string, object?> Loader)> Loaders = new()
-    {
-        (".wav", (full, _) => AudioClip.FromWavFile(full)),
-        (".mat", MaterialFile.Read),
-    };
-    /// <summary>Files being read right now, innermost last: a prefab cycle shows up here.</summary>
-    static readonly List<string> Reading = new();
     static readonly string[] BuiltInExtensions = { ".json", ".png", ".txt", ".bytes" };
 
+    static ContentState S => RunState.Current.Content;
+    static Dictionary<string, object> Cache => S.Cache;
+    static List<(string Extension, Func<string, string, object?> Loader)> Loaders => S.Loaders;
+    static List<string> Reading => S.Reading;
+
     /// <summary>Every problem found in content, besides the log; a content check listens here.</summary>
-    public static event Action<ContentIssue>? IssueReported;
+    public static event Action<ContentIssue>? IssueReported
+    {
+        add => S.IssueReported += value;
+        remove => S.IssueReported -= value;
+    }
 
     /// <summary>The content folder (default: "content" beside the executable). Changing it empties the cache.</summary>
     public static string ContentRoot
     {
-        get => _contentRoot ??= Path.Combine(AppContext.BaseDirectory, "content");
+        get => S.Root ??= Path.Combine(AppContext.BaseDirectory, "content");
         set
         {
-            _contentRoot = Path.GetFullPath(value);
+            S.Root = Path.GetFullPath(value);
             ClearCache();
         }
     }
@@ -121,7 +122,7 @@ public static class Assets
     {
         if (issue.IsError) Log.Error(issue.ToString());
         else Log.Warning(issue.ToString());
-        try { IssueReported?.Invoke(issue); }
+        try { S.IssueReported?.Invoke(issue); }
         catch (Exception ex) { Log.Exception(ex, "content issue listener"); }
     }
 

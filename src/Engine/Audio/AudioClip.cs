@@ -37,7 +37,13 @@ public sealed class AudioClip : Asset
     }
 
     /// <summary>Finds the file of a clip name. Default: <c>content/Resources/&lt;name&gt;.wav</c> next to the program.</summary>
-    public static Func<string, string?> Resolver { get; set; } = DefaultResolve;
+    public static Func<string, string?> Resolver
+    {
+        get => RunState.Current.Content.ClipResolver ?? DefaultResolver;
+        set => RunState.Current.Content.ClipResolver = value;
+    }
+
+    static readonly Func<string, string?> DefaultResolver = DefaultResolve;
 
     public static string ContentRoot => Assets.ResourcesRoot;
 

@@ -2,49 +2,73 @@ namespace SizeDash.Engine;
 
 public enum LogLevel { Info, Warning, Error, Exception }
 
-/// <summary>The engine's log: console, an optional log file, and a notification others can listen to.</summary>
+/// <summary>
+/// The engine's log: console, an optional log file, and a notification others can listen to.
+/// Each run has its own (see <see cref="RunState"/>); these read the current run's.
+/// </summary>
 public static class Log
 {
-    static readonly object Gate = new();
-    static StreamWriter? _file;
-    static int _exceptions;
+    static LogState S => RunState.Current.Log;
 
     /// <summary>Raised for every message with its text, stack trace (may be empty) and level.</summary>
-    public static event Action<string, string, LogLevel>? MessageReceived;
+    public static event Action<string, string, LogLevel>? MessageReceived
+    {
+        add { var s = S; lock (s.Gate) s.MessageReceived += value; }
+        remove { var s = S; lock (s.Gate) s.MessageReceived -= value; }
+    }
 
-    public static bool EchoToConsole { get; set; } = true;
-    public static int ExceptionCount => _exceptions;
-    public static int ErrorCount { get; private set; }
+    public static bool EchoToConsole
+    {
+        get => S.EchoToConsole;
+        set => S.EchoToConsole = value;
+    }
+
+    public static int ExceptionCount => Volatile.Read(ref S.Exceptions);
+    public static int ErrorCount => Volatile.Read(ref S.Errors);
 
     public static void OpenFile(string path)
     {
-        lock (Gate)
+        var s = S;
+        lock (s.Gate)
         {
-            _file?.Dispose();
+            s.File?.Dispose();
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            s.File = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
         }
     }
 
     public static void CloseFile()
     {
-        lock (Gate) { _file?.Dispose(); _file = null; }
+        var s = S;
+        lock (s.Gate) { s.File?.Dispose(); s.File = null; }
     }
 
-    public static void ResetCounters() { _exceptions = 0; ErrorCount = 0; }
+    public static void ResetCounters()
+    {
+        var s = S;
+        Volatile.Write(ref s.Exceptions, 0);
+        Volatile.Write(ref s.Errors, 0);
+    }
 
-    public static void Info(string message) => Write(LogLevel.Info, message, "");
-    public static void Warning(string message) => Write(LogLevel.Warning, message, "");
-    public static void Error(string message) { ErrorCount++; Write(LogLevel.Error, message, ""); }
+    public static void Info(string message) => Write(S, LogLevel.Info, message, "");
+    public static void Warning(string message) => Write(S, LogLevel.Warning, message, "");
+
+    public static void Error(string message)
+    {
+        var s = S;
+        Interlocked.Increment(ref s.Errors);
+        Write(s, LogLevel.Error, message, "");
+    }
 
     public static void Exception(Exception ex, string? context = null)
     {
-        Interlocked.Increment(ref _exceptions);
+        var s = S;
+        Interlocked.Increment(ref s.Exceptions);
         string text = context == null ? $"{ex.GetType().Name}: {ex.Message}" : $"{context}: {ex.GetType().Name}: {ex.Message}";
-        Write(LogLevel.Exception, text, ex.StackTrace ?? "");
+        Write(s, LogLevel.Exception, text, ex.StackTrace ?? "");
     }
 
-    static void Write(LogLevel level, string message, string stack)
+    static void Write(LogState s, LogLevel level, string message, string stack)
     {
         string prefix = level switch
         {
@@ -53,21 +77,23 @@ public static class Log
             LogLevel.Exception => "[exception] ",
             _ => "",
         };
-        lock (Gate)
+        Action<string, string, LogLevel>? listeners;
+        lock (s.Gate)
         {
-            if (EchoToConsole)
+            if (s.EchoToConsole)
             {
                 var w = level == LogLevel.Info ? Console.Out : Console.Error;
                 w.WriteLine(prefix + message);
                 if (stack.Length > 0) w.WriteLine(stack);
             }
-            if (_file != null)
+            if (s.File != null)
             {
-                _file.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {prefix}{message}");
-                if (stack.Length > 0) _file.WriteLine(stack);
+                s.File.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {prefix}{message}");
+                if (stack.Length > 0) s.File.WriteLine(stack);
             }
+            listeners = s.MessageReceived;
         }
-        try { MessageReceived?.Invoke(message, stack, level); }
+        try { listeners?.Invoke(message, stack, level); }
         catch (Exception listenerFault) { Console.Error.WriteLine("log listener failed: " + listenerFault.Message); }
     }
 }

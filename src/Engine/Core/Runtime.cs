@@ -9,12 +9,15 @@ namespace SizeDash.Engine;
 /// </summary>
 public sealed class Runtime
 {
-    static Runtime? _current;
     readonly List<Action>[] _stages;
     readonly Dictionary<Type, object> _systems = new();
 
-    public static Runtime Current => _current ?? throw new InvalidOperationException("No engine runtime is running");
-    public static bool HasCurrent => _current != null;
+    /// <summary>The runtime of the run current in this flow of execution (see <see cref="RunState"/>).</summary>
+    public static Runtime Current => RunState.Existing?.Runtime ?? throw new InvalidOperationException("No engine runtime is running");
+    public static bool HasCurrent => RunState.Existing?.Runtime != null;
+
+    /// <summary>The log, settings, platform facts and content this runtime's run keeps.</summary>
+    public RunState State { get; }
 
     public Clock Clock { get; } = new();
     public Scene Scene { get; }
@@ -32,21 +35,22 @@ public sealed class Runtime
 
     public void RequestQuit() => QuitRequested = true;
 
-    public Runtime(bool headless = true)
+    /// <summary>A runtime in the given run, or in the run current here (made if there is none).</summary>
+    public Runtime(bool headless = true, RunState? state = null)
     {
         Headless = headless;
+        State = state ?? RunState.Current;
         _stages = new List<Action>[Enum.GetValues<FrameStage>().Length];
         for (int i = 0; i < _stages.Length; i++) _stages[i] = new List<Action>();
         Sequences = new SequenceRunner(this);
         Scene = new Scene(this);
-        _current = this;
-        SynchronizationContext.SetSynchronizationContext(MainThread);
+        MakeCurrent();
     }
 
-    /// <summary>Makes this runtime the one components and statics read (tests switch between several).</summary>
+    /// <summary>Makes this runtime and its run the ones components and statics read in this flow (tests switch between several).</summary>
     public void MakeCurrent()
     {
-        _current = this;
+        RunState.Enter(State).Runtime = this;
         SynchronizationContext.SetSynchronizationContext(MainThread);
     }
 

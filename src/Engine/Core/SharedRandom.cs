@@ -1,21 +1,21 @@
 namespace SizeDash.Engine;
 
-/// <summary>The one random generator the game draws from; seedable so runs repeat.</summary>
+/// <summary>The one random generator the game draws from, one per run; seedable so runs repeat.</summary>
 public static class SharedRandom
 {
-    static System.Random _rng = new();
+    static System.Random Rng => RunState.Current.Random;
 
-    public static void Seed(int seed) => _rng = new System.Random(seed);
+    public static void Seed(int seed) => RunState.Current.Random = new System.Random(seed);
 
     /// <summary>An integer in [min, max); min when the range is empty.</summary>
-    public static int Range(int min, int max) => max <= min ? min : _rng.Next(min, max);
+    public static int Range(int min, int max) => max <= min ? min : Rng.Next(min, max);
 
     /// <summary>A float in [min, max], both ends included.</summary>
     public static float Range(float min, float max)
     {
         if (max <= min) return min;
         // NextDouble is [0,1); scaling by (2^53)/(2^53-1) would include 1 — instead draw over an inclusive integer grid.
-        return FromGrid(_rng.NextInt64(0, GridSteps + 1), min, max);
+        return FromGrid(Rng.NextInt64(0, GridSteps + 1), min, max);
     }
 
     internal const long GridSteps = 1L << 24;
@@ -35,7 +35,7 @@ public static class SharedRandom
     public static Guid NewGuid()
     {
         Span<byte> bytes = stackalloc byte[16];
-        _rng.NextBytes(bytes);
+        Rng.NextBytes(bytes);
         return new Guid(bytes);
     }
 }

@@ -24,9 +24,10 @@ public static class PhysicsWarmUp
     {
         var previous = Runtime.HasCurrent ? Runtime.Current : null;
         PhysicsWorld? world = null;
+        Runtime? runtime = null;
         try
         {
-            var runtime = new Runtime(headless: true);
+            runtime = new Runtime(headless: true);
             // Parallel from the first awake body, so the worker threads start here and not in the first burst.
             world = runtime.System(r => new PhysicsWorld(r, new PhysicsSettings { ParallelAboveAwake = 1 }));
             Build(out var blocks);
@@ -50,7 +51,8 @@ public static class PhysicsWarmUp
         finally
         {
             world?.Release();
-            previous?.MakeCurrent();
+            if (previous != null) previous.MakeCurrent();
+            else if (runtime != null) runtime.State.Runtime = null;
         }
     }
 

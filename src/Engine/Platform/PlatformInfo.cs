@@ -30,13 +30,16 @@ public static class PlatformInfo
         ["tr"] = "Turkish", ["uk"] = "Ukrainian", ["vi"] = "Vietnamese", ["hi"] = "Hindi", ["ms"] = "Malay",
     };
 
-    static string? _dataPath;
     static string? _version;
-    static NetworkReachability _measured;
-    static long _measuredAt;
+
+    static PlatformState S => RunState.Current.Platform;
 
     /// <summary>Starts the program the desktop uses for web addresses; tests replace it so nothing launches.</summary>
-    internal static Func<ProcessStartInfo, bool> Launcher = StartProcess;
+    internal static Func<ProcessStartInfo, bool> Launcher
+    {
+        get => S.Launcher ?? StartProcess;
+        set => S.Launcher = value;
+    }
 
     /// <summary>The product version from the engine assembly's informational version, without build metadata.</summary>
     public static string Version => _version ??= ReadVersion();
@@ -44,15 +47,19 @@ public static class PlatformInfo
     /// <summary>Where stored settings, logs and caches live; the per-user data folder unless set (--data-dir).</summary>
     public static string DataPath
     {
-        get => _dataPath ??= DefaultDataPath();
+        get => S.DataPath ??= DefaultDataPath();
         set
         {
             ArgumentException.ThrowIfNullOrWhiteSpace(value);
-            _dataPath = Path.GetFullPath(value);
+            S.DataPath = Path.GetFullPath(value);
         }
     }
 
-    public static NetworkReachability? ReachabilityOverride { get; set; }
+    public static NetworkReachability? ReachabilityOverride
+    {
+        get => S.ReachabilityOverride;
+        set => S.ReachabilityOverride = value;
+    }
 
     /// <summary>The override when set, else whether a non-loopback interface is up (re-checked at most once a second).</summary>
     public static NetworkReachability Reachability => ReachabilityOverride ?? Measured();
@@ -71,12 +78,12 @@ public static class PlatformInfo
     }
 
     // The window backend replaces these with the real screen once it is open.
-    public static int ScreenWidth { get; set; } = 540;
-    public static int ScreenHeight { get; set; } = 960;
-    public static float ScreenDpi { get; set; } = 96f;
+    public static int ScreenWidth { get => S.ScreenWidth; set => S.ScreenWidth = value; }
+    public static int ScreenHeight { get => S.ScreenHeight; set => S.ScreenHeight = value; }
+    public static float ScreenDpi { get => S.ScreenDpi; set => S.ScreenDpi = value; }
 
     /// <summary>Frames per second the loop aims for; 0 or less means no cap.</summary>
-    public static int TargetFrameRate { get; set; } = 60;
+    public static int TargetFrameRate { get => S.TargetFrameRate; set => S.TargetFrameRate = value; }
 
     /// <summary>
     /// Sets the data folder (the given one, or the per-user default), creates it and opens the log file in it.
@@ -154,10 +161,11 @@ public static class PlatformInfo
 
     static NetworkReachability Measured()
     {
-        if (_measuredAt != 0 && Stopwatch.GetElapsedTime(_measuredAt) < ReachabilityRecheck) return _measured;
-        _measured = ProbeNetwork();
-        _measuredAt = Stopwatch.GetTimestamp();
-        return _measured;
+        var s = S;
+        if (s.MeasuredAt != 0 && Stopwatch.GetElapsedTime(s.MeasuredAt) < ReachabilityRecheck) return s.Measured;
+        s.Measured = ProbeNetwork();
+        s.MeasuredAt = Stopwatch.GetTimestamp();
+        return s.Measured;
     }
 
     static NetworkReachability ProbeNetwork()

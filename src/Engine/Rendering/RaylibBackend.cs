@@ -91,7 +91,55 @@ public sealed unsafe partial class RaylibBackend : IGraphicsBackend
     public bool FullScreen
     {
         get => RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
-        set { if (value != FullScreen) RL.ToggleBorderlessWindowed(); }
+        set
+        {
+            if (value == FullScreen) return;
+            if (value) _windowed = WindowedRect();
+            RL.ToggleBorderlessWindowed();
+        }
+    }
+
+    /// <summary>The rectangle the window had before it went full screen, which it returns to.</summary>
+    WindowPlacement _windowed;
+
+    WindowPlacement WindowedRect()
+    {
+        var p = RL.GetWindowPosition();
+        return new WindowPlacement((int)p.X, (int)p.Y, RL.GetScreenWidth(), RL.GetScreenHeight(), false);
+    }
+
+    /// <summary>
+    /// Where the window is on the desktop: while full screen, the windowed rectangle it returns to.
+    /// Setting it leaves full screen, moves and sizes the window, then goes full screen if asked.
+    /// </summary>
+    public WindowPlacement Placement
+    {
+        get => FullScreen ? _windowed with { FullScreen = true } : WindowedRect();
+        set
+        {
+            FullScreen = false;
+            RL.SetWindowSize(Math.Max(1, value.Width), Math.Max(1, value.Height));
+            RL.SetWindowPosition(value.X, value.Y);
+            _windowed = value with { FullScreen = false };
+            FullScreen = value.FullScreen;
+            UpdateGameRect();
+        }
+    }
+
+    /// <summary>The desktop's monitors, in the same coordinates as <see cref="Placement"/>.</summary>
+    public IReadOnlyList<PixelRect> Monitors
+    {
+        get
+        {
+            int n = RL.GetMonitorCount();
+            var list = new List<PixelRect>(n);
+            for (int i = 0; i < n; i++)
+            {
+                var p = RL.GetMonitorPosition(i);
+                list.Add(new PixelRect((int)p.X, (int)p.Y, RL.GetMonitorWidth(i), RL.GetMonitorHeight(i)));
+            }
+            return list;
+        }
     }
 
     readonly FramePacer _pacer = FramePacer.Real();
@@ -787,6 +835,7 @@ public sealed unsafe partial class RaylibBackend : IGraphicsBackend
     public void Dispose()
     {
         if (_disposed) return;
+        _input.Dispose();
         var unloaded = new HashSet<uint>();
         foreach (var p in _programs.Values)
             if (p != null && unloaded.Add(p.Rl.Id)) RL.UnloadShader(p.Rl);

@@ -5,12 +5,16 @@ using RL = Raylib_cs.Raylib;
 namespace SizeDash.Engine;
 
 /// <summary>Mouse and keyboard of the window, mapped into the letterboxed game screen.</summary>
-internal sealed class RaylibInput : IInputSource
+internal sealed class RaylibInput : IInputSource, IDisposable
 {
     static readonly KeyboardKey[] Map = BuildMap();
     readonly RaylibBackend _backend;
 
-    public RaylibInput(RaylibBackend backend) => _backend = backend;
+    public RaylibInput(RaylibBackend backend)
+    {
+        _backend = backend;
+        _windowToGame = WindowToGame;
+    }
 
     static KeyboardKey[] BuildMap()
     {
@@ -42,23 +46,52 @@ internal sealed class RaylibInput : IInputSource
         return m;
     }
 
-    public void Poll(InputFrame frame)
+    readonly InputEdgeQueue _edges = new();
+    readonly bool[] _seenDown = new bool[(int)KeyCode.Count];
+    readonly X11PointerWatch? _watch = X11PointerWatch.TryStart();
+    readonly Func<Vector2, Vector2> _windowToGame;
+
+    /// <summary>Keeps the edges of the window's last event poll (made when the frame was presented).</summary>
+    void Sample()
     {
-        var rect = _backend.GameRect;
-        var mouse = RL.GetMousePosition() * _backend.DpiScale;
-        int fbH = RL.GetRenderHeight();
-        frame.PointerPosition = new Vector2(mouse.X - rect.X, fbH - mouse.Y - rect.Y);
-        frame.PointerHeld = RL.IsMouseButtonDown(MouseButton.Left);
-        frame.PointerPressed = RL.IsMouseButtonPressed(MouseButton.Left);
-        frame.PointerReleased = RL.IsMouseButtonReleased(MouseButton.Left);
-        frame.Wheel = RL.GetMouseWheelMove();
+        if (_watch != null)
+        {
+            var at = RL.GetWindowPosition();
+            _watch.SetWindowArea((int)at.X, (int)at.Y, RL.GetScreenWidth(), RL.GetScreenHeight());
+            _watch.DrainInto(_edges, _windowToGame);
+        }
+        else _edges.SamplePointer(RL.IsMouseButtonDown(MouseButton.Left), WindowToGame(RL.GetMousePosition()));
+        _edges.AddWheel(RL.GetMouseWheelMove());
+        // The key queue holds presses even when the key was let go again within the same poll.
+        for (int k = RL.GetKeyPressed(); k != 0; k = RL.GetKeyPressed())
+        {
+            int code = Array.IndexOf(Map, (KeyboardKey)k, 1);
+            if (code > 0) _edges.SampleKey((KeyCode)code, true, false);
+        }
         for (int i = 1; i < Map.Length; i++)
         {
             var k = Map[i];
             if (k == KeyboardKey.Null) continue;
-            frame.KeysHeld[i] = RL.IsKeyDown(k);
-            frame.KeysPressed[i] = RL.IsKeyPressed(k);
-            frame.KeysReleased[i] = RL.IsKeyReleased(k);
+            bool down = RL.IsKeyDown(k);
+            if (down != _seenDown[i]) _edges.SampleKey((KeyCode)i, down, !down);
+            _seenDown[i] = down;
         }
     }
+
+    Vector2 WindowToGame(Vector2 window)
+    {
+        var rect = _backend.GameRect;
+        var px = window * _backend.DpiScale;
+        return new Vector2(px.X - rect.X, RL.GetRenderHeight() - px.Y - rect.Y);
+    }
+
+    public void Poll(InputFrame frame)
+    {
+        Sample();
+        Array.Copy(_seenDown, frame.KeysHeld, _seenDown.Length);
+        bool held = _watch?.Held ?? RL.IsMouseButtonDown(MouseButton.Left);
+        _edges.Drain(frame, WindowToGame(RL.GetMousePosition()), held);
+    }
+
+    public void Dispose() => _watch?.Dispose();
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics;
 
 namespace SizeDash.Engine;
 
@@ -9,6 +10,13 @@ public sealed class SequenceRunner
     readonly List<Sequence> _running = new();
     Sequence[] _snapshot = new Sequence[32];
     readonly Dictionary<Component, List<Sequence>> _byOwner = new(ReferenceEqualityComparer.Instance);
+    readonly Stack<WaitSeconds> _freeSeconds = new();
+    readonly Stack<WaitCondition> _freeConditions = new();
+
+    /// <summary>The sequence whose routine is running on this thread, which the waits it makes are lent to.</summary>
+    [ThreadStatic] static Sequence? t_stepping;
+
+    internal static Sequence? Stepping => t_stepping;
 
     internal SequenceRunner(Runtime runtime) => _runtime = runtime;
 
@@ -79,6 +87,35 @@ public sealed class SequenceRunner
         }
     }
 
+    internal WaitSeconds RentSeconds(Sequence holder)
+    {
+        var w = _freeSeconds.Count > 0 ? _freeSeconds.Pop() : new WaitSeconds { Lent = true };
+        w.Holder = holder;
+        return w;
+    }
+
+    internal WaitCondition RentCondition(Sequence holder)
+    {
+        var w = _freeConditions.Count > 0 ? _freeConditions.Pop() : new WaitCondition { Lent = true };
+        w.Holder = holder;
+        return w;
+    }
+
+    void TakeBack(WaitSeconds w)
+    {
+        if (!w.Lent) return;
+        w.Holder = null;
+        _freeSeconds.Push(w);
+    }
+
+    void TakeBack(WaitCondition w)
+    {
+        if (!w.Lent) return;
+        w.Condition = null;
+        w.Holder = null;
+        _freeConditions.Push(w);
+    }
+
     /// <summary>Resumes the sequences whose wait is over; called once per frame after the frame updates.</summary>
     internal void ResumeFrame() => Resume(false);
 
@@ -134,15 +171,23 @@ public sealed class SequenceRunner
             var top = seq.Stack[^1];
             bool moved;
             seq.InStep = true;
-            try { moved = top.MoveNext(); }
+            var outer = t_stepping;
+            t_stepping = seq;
+            try
+            {
+                moved = top.MoveNext();
+                if (moved) ThrowIfNotHeld(seq, top.Current);
+            }
             catch (Exception ex)
             {
+                t_stepping = outer;
                 seq.InStep = false;
                 Log.Exception(ex, $"{Where(seq)} sequence");
                 seq.IsRunning = false;
                 Cleanup(seq);
                 return;
             }
+            t_stepping = outer;
             seq.InStep = false;
             if (!seq.IsRunning) { Cleanup(seq); return; }
             if (!moved)
@@ -164,17 +209,23 @@ public sealed class SequenceRunner
                     seq.Kind = Sequence.WaitKind.PhysicsStep;
                     seq.StepPhysics = clock.FixedStepCount;
                     return;
+                case LentWait lent when !lent.HeldBy(seq):
+                    Log.Error($"{Where(seq)} sequence yielded a wait it had already yielded or did not make; waiting one frame instead");
+                    seq.Kind = Sequence.WaitKind.NextFrame;
+                    seq.StepFrame = clock.FrameCount;
+                    return;
                 case WaitSeconds w:
                     seq.Kind = w.Real ? Sequence.WaitKind.RealTime : Sequence.WaitKind.ScaledTime;
                     seq.Deadline = (w.Real ? clock.UnscaledTime : clock.Time) + w.Duration;
-                    w.Return();
                     if (w.Duration <= 0) { seq.Kind = Sequence.WaitKind.NextFrame; seq.StepFrame = clock.FrameCount; }
+                    TakeBack(w);
                     return;
                 case WaitCondition c:
-                    seq.Kind = c.UntilTrue ? Sequence.WaitKind.Until : Sequence.WaitKind.While;
+                    bool untilTrue = c.UntilTrue;
+                    seq.Kind = untilTrue ? Sequence.WaitKind.Until : Sequence.WaitKind.While;
                     seq.Condition = c.Condition;
-                    c.Return();
-                    if (Check(seq, c.UntilTrue)) continue;
+                    TakeBack(c);
+                    if (Check(seq, untilTrue)) continue;
                     return;
                 case Sequence other:
                     if (!other.IsRunning) continue;
@@ -207,6 +258,13 @@ public sealed class SequenceRunner
             Advance(s);
             i = -1;
         }
+    }
+
+    [Conditional("DEBUG")]
+    static void ThrowIfNotHeld(Sequence seq, object? yielded)
+    {
+        if (yielded is LentWait w && !w.HeldBy(seq))
+            throw new InvalidOperationException("A wait from Wait.Seconds, RealSeconds, Until or While is good for one yield by the sequence that made it; make a new one for each yield");
     }
 
     static string Where(Sequence s) => s.Owner == null ? "(no owner)" : $"{s.Owner.OwnerOrNull?.Path} {s.Owner.GetType().Name}";

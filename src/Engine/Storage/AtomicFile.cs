@@ -11,8 +11,12 @@ public static class AtomicFile
 {
     static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
-    /// <summary>Tests throw from here to stand in for a crash at each stage of the write.</summary>
-    internal static Action<AtomicWriteStage, string>? FaultHook;
+    /// <summary>Tests throw from here to stand in for a crash at each stage of the write (their run's writes only).</summary>
+    internal static Action<AtomicWriteStage, string>? FaultHook
+    {
+        get => RunState.Current.AtomicWriteFault;
+        set => RunState.Current.AtomicWriteFault = value;
+    }
 
     /// <summary>Where the content waits before the rename; a crash can leave it behind, the next write replaces it.</summary>
     public static string TempPathFor(string path) => Path.GetFullPath(path) + ".tmp";
@@ -52,7 +56,7 @@ public static class AtomicFile
         }
     }
 
-    static void Stage(AtomicWriteStage stage, string path) => FaultHook?.Invoke(stage, path);
+    static void Stage(AtomicWriteStage stage, string path) => RunState.Existing?.AtomicWriteFault?.Invoke(stage, path);
 
     static void TryDelete(string path)
     {

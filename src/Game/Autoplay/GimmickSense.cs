@@ -14,8 +14,8 @@ namespace SizeDash.Game.Autoplay;
 /// </summary>
 public sealed class GimmickSense
 {
-    /// <summary>Slider size that tramples enemies (they are squashed above <see cref="Enemy.TrampleSize"/>).</summary>
-    public const float TrampleSize = Enemy.TrampleSize + 1f;
+    /// <summary>Slider size that tramples enemies, a step clear of <see cref="GameRules.TrampleSize"/>.</summary>
+    public const float TrampleTarget = GameRules.TrampleSize + 1f;
     /// <summary>Seconds of running ahead within which a high pickup is grown for: the body takes about that long to reach its size.</summary>
     public float pickupLookAheadSeconds = 2f;
     /// <summary>Seconds of running ahead within which the bot grows to meet enemies; earlier would only make them flee.</summary>
@@ -90,7 +90,7 @@ public sealed class GimmickSense
             if (enemy.IsDestroyed || enemy.dead || !enemy.Owner.ActiveInHierarchy) continue;
             var b = _enemyTriggers[i].Bounds;
             if (b.Max.Z < back - 0.5f || b.Min.Z > meet) continue;
-            lo = MathF.Max(lo, TrampleSize);
+            lo = MathF.Max(lo, TrampleTarget);
             nearest = MathF.Min(nearest, MathF.Max(b.Min.Z - front, 0f));
         }
     }

@@ -138,7 +138,7 @@ public sealed class PlayerBot : Behaviour
         if (slider.Value != target) slider.Value = target;
     }
 
-    /// <summary>The size for the zones within reach: stop walls need 6 or more, deadly edges under 8, water and traps want small.</summary>
+    /// <summary>The size for the zones within reach: stop walls and deadly edges with a margin over their rules, water and traps want small.</summary>
     float ChooseSize(Player player)
     {
         var pos = player.Transform.Position;
@@ -171,8 +171,8 @@ public sealed class PlayerBot : Behaviour
             float ahead = MathF.Max(b.Min.Z - front, 0f);
             switch (z.Kind)
             {
-                case Kind.Stop: lo = MathF.Max(lo, 7f); nearestStop = MathF.Min(nearestStop, ahead); break;
-                case Kind.Death: hi = MathF.Min(hi, 5f); nearestDeath = MathF.Min(nearestDeath, ahead); break;
+                case Kind.Stop: lo = MathF.Max(lo, GameRules.StopWallSize + 1f); nearestStop = MathF.Min(nearestStop, ahead); break;
+                case Kind.Death: hi = MathF.Min(hi, GameRules.EdgeFallSize - 3f); nearestDeath = MathF.Min(nearestDeath, ahead); break;
                 case Kind.Trap: soft = MathF.Min(soft, 3f); break;
                 // Size 2 keeps nine tenths of the push in water and stays easy to see.
                 case Kind.Water: soft = MathF.Min(soft, 2f); break;

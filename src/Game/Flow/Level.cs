@@ -20,6 +20,8 @@ public class Level : Behaviour
     public bool Completed { get; private set; }
     public bool ComCompleted { get; private set; }
     public bool Dead { get; private set; }
+    /// <summary>Why the attempt is being lost; None until a losing sequence starts.</summary>
+    public LossCause LossCause { get; private set; }
     public bool start;
     [NonSerialized] public GoalGachaCoin[] goalGachaCoins = Array.Empty<GoalGachaCoin>();
 
@@ -73,7 +75,17 @@ public class Level : Behaviour
 
     public void ComComplete() => ComCompleted = true;
 
-    public void Death() => Dead = true;
+    public void Death()
+    {
+        if (LossCause == LossCause.None) LossCause = LossCause.Reset;
+        Dead = true;
+    }
+
+    /// <summary>Records why the attempt is lost; the first cause stands.</summary>
+    public void NoteLoss(LossCause cause)
+    {
+        if (LossCause == LossCause.None) LossCause = cause;
+    }
 
     public void OverPanelSet(bool set) => main?.SetOverPanel(set);
 

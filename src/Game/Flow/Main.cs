@@ -28,8 +28,6 @@ public partial class Main : Behaviour, IPointerObserver
     public const string MissingLevelError = "レベルがないよ!! ファイル名=";
     /// <summary>Stored indices beyond this are hand-edited nonsense; they are pulled back so the level number never overflows.</summary>
     public const int MaxLevelIndex = 9_999_999;
-    public const int GoalMoney = 80;
-    static readonly int[] CoinLevelIndexesInWave = { 1, 3 };
 
     public MainUi? mainUi;
     public SystemService? systemService;
@@ -48,6 +46,13 @@ public partial class Main : Behaviour, IPointerObserver
     bool playedTutorialGacha;
     AdUseCase? adUseCase;
     AbTests? abTests;
+
+    /// <summary>A level index chosen for this run only (the designers' start option); the stored progress is left as it was.</summary>
+    int? startLevel;
+    bool keepStoredIndex;
+
+    /// <summary>Starts this run at the given level index instead of the stored one; call before the game starts.</summary>
+    public void StartAtLevel(int index) => startLevel = Math.Clamp(index, 0, MaxLevelIndex);
 
     /// <summary>The plain notice shown when a level cannot be loaded; made on first need.</summary>
     MissingLevelNotice? missingLevelNotice;
@@ -113,12 +118,13 @@ public partial class Main : Behaviour, IPointerObserver
         playedTutorialGacha = StoredSettings.GetInt(TutorialGachaKey, 0) == 1;
 
         int skinId = StoredSettings.GetInt(CurrentSkinIdKey, 0);
-        if (!Assets.Exists("Skin_" + skinId.ToString(CultureInfo.InvariantCulture))) StoredSettings.SetInt(CurrentSkinIdKey, 0);
+        if (!Assets.Exists(GameRules.SkinAssetPath(skinId))) StoredSettings.SetInt(CurrentSkinIdKey, 0);
         if (skinId >= 1000) StoredSettings.SetInt(CurrentSkinIdKey, 0);
 
         systemService?.InitNoConnectionWindow(30);
 
-        levelIndex = ReadLevelIndex();
+        levelIndex = startLevel ?? ReadLevelIndex();
+        keepStoredIndex = startLevel != null;
 
         mainUi?.Initialize(OnClickedSkinButton, OnClickedGachaButton);
 
@@ -220,12 +226,12 @@ public partial class Main : Behaviour, IPointerObserver
         coin = StoredSettings.GetInt(CoinKey, 0);
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"Level {levelIndex + 1} ({level.Owner.Name}) ready, money {money}"));
 
-        int levelIndexInWave = levelIndex % 5;
+        int levelIndexInWave = GameRules.IndexInWave(levelIndex);
         bool gacha = abTests != null && abTests.Gacha;
         if (gacha)
         {
-            mainUi?.SetupGachaCoinUiOnLevelProgress(levelIndexInWave, CoinLevelIndexesInWave);
-            if (levelIndexInWave == 1 || levelIndexInWave == 3) level.EnableGoalGachaCoins();
+            mainUi?.SetupGachaCoinUiOnLevelProgress(levelIndexInWave, GameRules.CoinLevelsInWave);
+            if (GameRules.IsCoinLevel(levelIndexInWave)) level.EnableGoalGachaCoins();
             panel?.SetActiveSkinButton(levelIndex > 1);
             panel?.SetActiveCapsuleToyButton(levelIndex > 1);
             if (!playedTutorialGacha && levelIndex == 2 && coin != 0)
@@ -252,12 +258,13 @@ public partial class Main : Behaviour, IPointerObserver
     IEnumerator CoCompleted(int levelIndexInWave, bool gacha)
     {
         LevelsCompleted++;
+        Log.Info($"Level {levelIndex + 1} completed");
         systemService?.OnLevelEnd(true);
         mainUi?.LevelComplete?.Show();
 
         yield return Wait.Seconds(2.5f);
 
-        if (gacha && (levelIndexInWave == 1 || levelIndexInWave == 3))
+        if (gacha && GameRules.IsCoinLevel(levelIndexInWave))
         {
             hasGachaNotification = true;
             mainUi?.mainPanel?.SetActiveGachaNotification(true);
@@ -307,7 +314,7 @@ public partial class Main : Behaviour, IPointerObserver
         }
 
         if (levelIndex < MaxLevelIndex) levelIndex += 1;
-        StoredSettings.SetInt(levelIndexKey, levelIndex);
+        if (!keepStoredIndex) StoredSettings.SetInt(levelIndexKey, levelIndex);
         StoredSettings.SetInt(MoneyKey, money);
         if (gacha)
         {
@@ -321,8 +328,9 @@ public partial class Main : Behaviour, IPointerObserver
     IEnumerator CoDead()
     {
         LevelsFailed++;
+        Log.Info($"Level {levelIndex + 1} failed: {level?.LossCause ?? LossCause.None}");
         systemService?.OnLevelFail(true);
-        StoredSettings.SetInt(levelIndexKey, levelIndex);
+        if (!keepStoredIndex) StoredSettings.SetInt(levelIndexKey, levelIndex);
         if (adUseCase != null) yield return adUseCase.CoPlayInterstitial();
     }
 
@@ -337,7 +345,7 @@ public partial class Main : Behaviour, IPointerObserver
         yield return Wait.Seconds(3f);
         missingLevelNotice.Hide();
         if (levelIndex < MaxLevelIndex) levelIndex += 1;
-        StoredSettings.SetInt(levelIndexKey, levelIndex);
+        if (!keepStoredIndex) StoredSettings.SetInt(levelIndexKey, levelIndex);
     }
 
     /// <summary>Whether the plain "level missing" notice is on screen.</summary>

@@ -53,6 +53,14 @@ public class Player : Behaviour
     public const string BaseColorShaderNameID = Material.BaseColorName;
     public const string FlatRimColorShaderNameID = Material.RimColorName;
 
+    /// <summary>Seconds of play without forward progress after which the attempt is lost (unless a stop wall holds the runner).</summary>
+    public const float StallSeconds = 10f;
+    /// <summary>How far along the course the runner must get to count as progress.</summary>
+    public const float StallProgress = 0.5f;
+    [NonSerialized] float _stallMark = float.NegativeInfinity;
+    [NonSerialized] float _stallTime;
+    [NonSerialized] bool _heldByStop;
+
     /// <summary>Set once the fall is past its point of no return: the exits that dropping the collider sends must not undo it.</summary>
     [NonSerialized] bool _falling;
 
@@ -111,7 +119,7 @@ public class Player : Behaviour
         return Math.Clamp(MathF.Max(value - slider.MinValue, 0f) / range, 0f, 1f);
     }
 
-    public bool CanTrampleEnemy() => SliderValue() > 8f;
+    public bool CanTrampleEnemy() => SliderValue() > GameRules.TrampleSize;
 
     public bool Invincible => invincibleTime > 0;
 
@@ -159,6 +167,29 @@ public class Player : Behaviour
         if (!run || dead) return;
         SpeedUpdate();
         UpdateBuoyancy();
+        if (!com) CheckStall();
+    }
+
+    /// <summary>
+    /// A runner wedged somewhere ends its attempt instead of running for ever. A stop wall is not a
+    /// wedge: growing breaks it, so the time it holds the runner does not count.
+    /// </summary>
+    void CheckStall()
+    {
+        float z = Transform.Position.Z;
+        bool held = _heldByStop;
+        _heldByStop = false;
+        if (z >= _stallMark + StallProgress)
+        {
+            _stallMark = z;
+            _stallTime = 0f;
+            return;
+        }
+        if (held) { _stallTime = 0f; return; }
+        _stallTime += Time.FixedDeltaTime;
+        if (_stallTime < StallSeconds) return;
+        Log.Info($"The runner made no progress for {StallSeconds:0} s at z={z:0.#}; the attempt is lost");
+        StartSequence(CoLose(LossCause.Stuck));
     }
 
     void SpeedUpdate()
@@ -248,10 +279,11 @@ public class Player : Behaviour
     {
         if (currentSkin != null) currentSkin.Owner.Destroy();
         currentSkin = null;
-        var template = Assets.Load<SceneObject>("Skin_" + skinId);
+        string path = GameRules.SkinAssetPath(skinId);
+        var template = Assets.Load<SceneObject>(path);
         if (template == null)
         {
-            Log.Error($"Player: no skin 'Skin_{skinId}'");
+            Log.Error($"Player: no skin '{path}'");
             return;
         }
         var skin = Instantiator.Instantiate(template, Vector3.Zero, Quaternion.Identity);
@@ -305,7 +337,7 @@ public class Player : Behaviour
         }
         if (obj.GetComponent<Goal>() != null)
         {
-            if (level != null && level.ComCompleted) StartSequence(CoLose());
+            if (level != null && level.ComCompleted) StartSequence(CoLose(LossCause.RivalFirst));
             else Complete();
             return;
         }
@@ -336,7 +368,7 @@ public class Player : Behaviour
         }
         if (obj.GetComponent<Trap>() != null)
         {
-            if (v < 5f || invincibleTime > 0)
+            if (v < GameRules.TrapSlowSize || invincibleTime > 0)
             {
                 SwitchAnimation("Run");
                 speedBuff = 1f;
@@ -352,7 +384,7 @@ public class Player : Behaviour
         if (obj.GetComponent<DeathTrap>() != null)
         {
             if (_falling) return;
-            if (v >= 8f)
+            if (v >= GameRules.EdgeFallSize)
             {
                 if (deathSequence == null) deathSequence = StartSequence(CoFallDeath());
             }
@@ -364,7 +396,7 @@ public class Player : Behaviour
         }
         if (obj.GetComponent<StopTrigger>() is { } stop)
         {
-            if (v >= 6f)
+            if (v >= GameRules.StopWallSize)
             {
                 speedBuff = 1f;
                 stop.OnKinematic();
@@ -372,6 +404,7 @@ public class Player : Behaviour
             else
             {
                 speedBuff = 0f;
+                _heldByStop = true;
             }
             return;
         }
@@ -420,14 +453,15 @@ public class Player : Behaviour
         run = false;
         if (rigidBody != null) rigidBody.Velocity = Vector3.Zero;
         animator?.Transform.TweenLocalRotation(new Vector3(0, 180, 0), 0.4f);
-        level?.GetMoney(80);
+        level?.GetMoney(GameRules.GoalMoney);
         SwitchAnimation("Win");
         if (!com) SoundManager.Instance?.PlaySe(SoundNames.Goal, 0f, false, true, 1f, 0f);
     }
 
-    public IEnumerator CoLose()
+    public IEnumerator CoLose(LossCause cause)
     {
         dead = true;
+        if (!com) level?.NoteLoss(cause);
         SwitchAnimation("Lose");
         if (rigidBody != null) rigidBody.Velocity = Vector3.Zero;
         runSpeed = 0;
@@ -444,6 +478,7 @@ public class Player : Behaviour
         // The teetering second: shrinking below 8 or leaving the zone cancels this sequence.
         yield return Wait.Seconds(1f);
         _falling = true;
+        if (!com) level?.NoteLoss(LossCause.Fell);
         if (bodyCollider != null) bodyCollider.Enabled = false;
         if (rigidBody != null)
         {

@@ -180,7 +180,7 @@ public sealed class SkinView : Behaviour
     /// <summary>Shows one skin's model alone under the reward holder, its placement taken from the holder.</summary>
     public void ViewRewardOpen(int id)
     {
-        var template = Assets.Load<SceneObject>("Skin_" + id.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var template = Assets.Load<SceneObject>(GameRules.SkinAssetPath(id));
         if (template != null && RewardParent != null)
         {
             var model = Instantiator.Instantiate(template, RewardParent);

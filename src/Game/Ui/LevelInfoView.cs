@@ -2,13 +2,13 @@ using System.Globalization;
 using System.Numerics;
 using Plenk;
 using SizeDash.Engine;
+using SizeDash.Game.Flow;
 
 namespace SizeDash.Game.Ui;
 
 /// <summary>"Level N" and the five stops of the current wave, the marker on the current stop.</summary>
 public sealed class LevelInfoView : Component
 {
-    public const int StopsPerWave = 5;
     static readonly Color VsOn = new(1f, 1f, 1f, 1f);
     static readonly Color VsOff = new(0.5f, 0.5f, 0.5f, 1f);
 
@@ -28,7 +28,7 @@ public sealed class LevelInfoView : Component
     {
         if (_levelText != null) _levelText.Value = string.Format(CultureInfo.InvariantCulture, "Level {0}", level);
         for (int i = 0; i < _progressPosList.Count; i++) _progressPosList[i].Transform.LocalScale = Vector3.One;
-        int k = ((level - 1) % StopsPerWave + StopsPerWave) % StopsPerWave;
+        int k = GameRules.IndexInWave(level - 1);
         ColourStops(k);
         var stop = _progressPosList.Count > k ? _progressPosList[k] : null;
         if (_progressPoint != null)
@@ -36,7 +36,7 @@ public sealed class LevelInfoView : Component
             if (stop != null) MoveOnto(_progressPoint, stop);
             _progressPoint.Transform.LocalScale = Vector3.One;
         }
-        if (k == StopsPerWave - 1)
+        if (k == GameRules.LevelsPerWave - 1)
         {
             if (_progressPoint != null) _progressPoint.Transform.LocalScale *= 2.5f;
             if (_vsText != null) _vsText.Color = VsOn;
@@ -53,7 +53,7 @@ public sealed class LevelInfoView : Component
 
     public void SetActiveGiftIcon(bool active) => _giftIcon?.SetActive(active);
 
-    public void SetupCoinIcon(int currentLevelIndexInWave, int[] coinLevelIndexesInWave)
+    public void SetupCoinIcon(int currentLevelIndexInWave, ReadOnlySpan<int> coinLevelIndexesInWave)
     {
         foreach (int index in coinLevelIndexesInWave)
         {

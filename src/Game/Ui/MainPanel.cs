@@ -60,7 +60,7 @@ public sealed class MainPanel : Behaviour
     public void SetActiveSkinNotification(bool active) => _skinNotification?.SetActive(active);
     public void SetActiveGachaNotification(bool active) => _gachaNotification?.SetActive(active);
 
-    public void SetupGachaCoinUiOnLevelProgress(int currentLevelIndexInWave, int[] coinLevelIndexesInWave) =>
+    public void SetupGachaCoinUiOnLevelProgress(int currentLevelIndexInWave, ReadOnlySpan<int> coinLevelIndexesInWave) =>
         _levelInfo?.SetupCoinIcon(currentLevelIndexInWave, coinLevelIndexesInWave);
 
     public Sequence HighlightGachaButtonUntilClicked(TutorialPanel tutorialPanel) =>

@@ -98,7 +98,7 @@ public sealed class MainUi : Behaviour
     public void SetActiveSkinNotificationIcon(bool active) => mainPanel?.SetActiveSkinNotification(active);
     public void SetActiveGachaNotificationIcon(bool active) => mainPanel?.SetActiveGachaNotification(active);
 
-    public void SetupGachaCoinUiOnLevelProgress(int currentLevelIndexInWave, int[] coinLevelIndexesInWave) =>
+    public void SetupGachaCoinUiOnLevelProgress(int currentLevelIndexInWave, ReadOnlySpan<int> coinLevelIndexesInWave) =>
         mainPanel?.SetupGachaCoinUiOnLevelProgress(currentLevelIndexInWave, coinLevelIndexesInWave);
 
     public void OpenSkinSelect(int focusBoxId)

@@ -27,7 +27,7 @@ internal static class AppProcess
         return "no display and no xvfb-run (apt-get install xvfb xauth)";
     }
 
-    static string? Which(string name)
+    public static string? Which(string name)
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':'))
         {
@@ -55,6 +55,19 @@ internal static class AppProcess
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(120_000)) { p.Kill(true); throw new TimeoutException("the game did not quit within 120 s"); }
+        return (p.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    /// <summary>Runs a shell script under a fresh X server of its own (the script starts the game itself and drives it).</summary>
+    public static (int Code, string Output) RunScript(string script, params string[] args)
+    {
+        var psi = new ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "sh", "-c", script.Replace("\r", ""), "script" }) psi.ArgumentList.Add(a);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(120_000)) { p.Kill(true); throw new TimeoutException("the script did not end within 120 s"); }
         return (p.ExitCode, stdout.Result + stderr.Result);
     }
 }

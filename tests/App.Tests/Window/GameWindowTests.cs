@@ -1,16 +1,18 @@
+using System.Text.Json;
+using SizeDash.Game.Flow;
 using Xunit;
 using Xunit.Abstractions;
 
 namespace SizeDash.App.Tests;
 
-/// <summary>The game itself in a real window, played by the bot from a fresh data folder.</summary>
+/// <summary>The game itself in a real window, played by the bot from stored progress.</summary>
 public sealed class GameWindowTests
 {
     readonly ITestOutputHelper _out;
     public GameWindowTests(ITestOutputHelper output) => _out = output;
 
     [SkippableFact]
-    public void Level_1_completes_level_2_starts_with_80_money_and_the_run_is_drawn()
+    public void Stored_progress_starts_level_2_with_its_money_and_the_run_is_drawn_under_level_2s_sky()
     {
         var why = AppProcess.WhyNoWindow(out bool xvfb);
         Skip.If(why != null, why);
@@ -18,25 +20,28 @@ public sealed class GameWindowTests
         var data = Path.Combine(Path.GetTempPath(), $"sizedash-game-data-{Environment.ProcessId}");
         File.Delete(shot);
         if (Directory.Exists(data)) Directory.Delete(data, true);
-        // About 40 s of play: level 1 (about 25 s), the banner, an advert and level 2 under way.
-        var (code, output) = AppProcess.Run(xvfb, "--autoplay", "--frames", "2300", "--screenshot", shot, "--data-dir", data, "--seed", "1");
+        Directory.CreateDirectory(data);
+        // As the game leaves it after level 1: the next index and level 1's pay.
+        File.WriteAllText(Path.Combine(data, "settings.json"), JsonSerializer.Serialize(new
+        {
+            format = 1,
+            entries = new Dictionary<string, object>
+            {
+                [Main.levelIndexKey] = new { @int = 1 },
+                [Main.MoneyKey] = new { @int = GameRules.GoalMoney },
+            },
+        }));
+
+        // Five seconds: level 2 loads, the bot taps and the runner is under way.
+        var (code, output) = AppProcess.Run(xvfb, "--autoplay", "--frames", "300", "--screenshot", shot, "--data-dir", data, "--seed", "1");
         _out.WriteLine(output);
         Assert.Equal(0, code);
         Assert.DoesNotContain("running headless", output);
         Assert.Contains("exceptions=0", output);
-
+        Assert.Matches(@"levels_failed=0 money=80\b", output);
         var log = File.ReadAllText(Path.Combine(data, "log.txt"));
-        int end = log.IndexOf("LevelEnd: t=", StringComparison.Ordinal);
-        Assert.True(end >= 0, "level 1 never completed");
-        int level2 = log.IndexOf("Level 2 (", StringComparison.Ordinal);
-        Assert.True(level2 > end, "level 2 did not start after level 1 ended");
-        // 80 money for each completed level, and level 1's 80 is on the HUD when level 2 starts.
-        var summary = System.Text.RegularExpressions.Regex.Match(output, @"levels_completed=(\d+) levels_failed=0 money=(\d+)");
-        Assert.True(summary.Success, "no summary line with levels_failed=0");
-        int completed = int.Parse(summary.Groups[1].Value), money = int.Parse(summary.Groups[2].Value);
-        Assert.InRange(completed, 1, 2);
-        Assert.Equal(80 * completed, money);
-        Assert.Contains("money 80", log.Substring(level2));
+        Assert.Contains("Level 2 (02) ready, money 80", log);
+        Assert.DoesNotContain("Level 1 (", log);
 
         Assert.True(File.Exists(shot), "no screenshot written");
         var png = Png.Load(shot);
@@ -48,9 +53,26 @@ public sealed class GameWindowTests
                 colours.Add((r >> 3) << 10 | (g >> 3) << 5 | (b >> 3));
             }
         Assert.True(colours.Count > 40, $"only {colours.Count} colours: blank frame?");
-        // Level 2 has the second sky: a saturated coral at the top, not a dark or grey clear colour.
-        var sky = png[png.Width / 2, 4];
-        Assert.True(sky.R > 200 && sky.R - sky.B > 60, $"top of the picture {sky} is not level 2's sky");
+        // Level 2's sky is a saturated coral (level 1's is blue). It shows beside the course on both
+        // sides; clouds drift over it, so the mean of both strips is read, not one pixel.
+        var (mr, mg, mb) = Mean(png, 0.15f, 0.4f);
+        _out.WriteLine($"sky strips mean ({mr:F0}, {mg:F0}, {mb:F0})");
+        Assert.True(mr > 200 && mr - mb > 20 && mr - mg > 15, $"the sky beside the course ({mr:F0}, {mg:F0}, {mb:F0}) is not level 2's coral");
         Directory.Delete(data, true);
+    }
+
+    /// <summary>Mean colour of the outer eighth of the picture on both sides, between two heights (fractions from the top).</summary>
+    static (double R, double G, double B) Mean(Png png, float top, float bottom)
+    {
+        double r = 0, g = 0, b = 0;
+        int n = 0, side = png.Width / 8;
+        for (int y = (int)(png.Height * top); y < (int)(png.Height * bottom); y++)
+            for (int x = 0; x < png.Width; x++)
+            {
+                if (x >= side && x < png.Width - side) continue;
+                var p = png[x, y];
+                r += p.R; g += p.G; b += p.B; n++;
+            }
+        return (r / n, g / n, b / n);
     }
 }

@@ -116,4 +116,47 @@ public sealed class AppRunTests
             try { Directory.Delete(data, true); } catch (IOException) { }
         }
     }
+
+    [SkippableFact]
+    public void Clicks_as_short_as_xdotool_s_12_ms_press_buttons_in_the_window()
+    {
+        Skip.If(!OperatingSystem.IsLinux(), "the window is driven with xdotool under Xvfb");
+        Skip.If(Which("xvfb-run") == null, "no xvfb-run (apt-get install xvfb xauth)");
+        Skip.If(Which("xdotool") == null, "no xdotool to click in the window (apt-get install xdotool)");
+        var data = TempDir("click");
+        var script = Path.Combine(data, "drive.sh");
+        // `xdotool click` holds the button for 12 ms, less than one frame: the pause button, then Quit.
+        File.WriteAllText(script, """
+            #!/bin/sh
+            dotnet "$1" --data-dir "$2" --seed 1 > "$2/out.txt" 2>&1 &
+            pid=$!
+            wid=""
+            for i in $(seq 1 60); do wid=$(xdotool search --name "Size Dash" 2>/dev/null | head -1); [ -n "$wid" ] && break; sleep 0.5; done
+            [ -z "$wid" ] && { kill $pid; echo "no window"; exit 3; }
+            for i in $(seq 1 120); do grep -q "Level 1 (0) ready" "$2/out.txt" && break; sleep 0.5; done
+            sleep 2
+            eval $(xdotool getwindowgeometry --shell "$wid")
+            xdotool mousemove $((X + 50)) $((Y + 58))
+            sleep 0.5
+            xdotool click 1
+            sleep 2
+            xdotool mousemove $((X + 270)) $((Y + 801))
+            sleep 0.5
+            xdotool click 1
+            for i in $(seq 1 60); do kill -0 $pid 2>/dev/null || break; sleep 0.25; done
+            if kill -0 $pid 2>/dev/null; then kill $pid; echo "still running after two clicks"; exit 4; fi
+            wait $pid
+            """.Replace("\r", ""));
+        try
+        {
+            var (code, output) = Start("xvfb-run", new[] { "-a", "-s", "-screen 0 1280x1024x24", "sh", script, AppProcess.AppDll, data }, new Dictionary<string, string>());
+            string game = File.Exists(Path.Combine(data, "out.txt")) ? File.ReadAllText(Path.Combine(data, "out.txt")) : "";
+            Assert.True(code == 0, output + game);
+            Assert.Contains("Quit from the pause screen", game);
+        }
+        finally
+        {
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+    }
 }

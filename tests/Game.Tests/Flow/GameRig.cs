@@ -14,8 +14,10 @@ internal sealed class GameRig : IDisposable
     public GameStartup Startup { get; }
     readonly string _dataDir;
 
-    public GameRig(Action? seedSettings = null, bool bot = true, float? fixedSize = null)
+    /// <param name="seed">Seed of the run's random generator, so an attempt plays the same every time.</param>
+    public GameRig(Action? seedSettings = null, bool bot = true, float? fixedSize = null, int seed = 1)
     {
+        SharedRandom.Seed(seed);
         _dataDir = Path.Combine(Path.GetTempPath(), "sizedash-flow-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_dataDir);
         PlatformInfo.DataPath = _dataDir;

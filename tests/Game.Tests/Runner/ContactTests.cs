@@ -1,5 +1,6 @@
 using System.Numerics;
 using SizeDash.Engine;
+using SizeDash.Game.Flow;
 using Xunit;
 using SizeDash.Game.Gimmicks.Invincible;
 using SizeDash.Game.Gimmicks.Markers;
@@ -63,6 +64,7 @@ public class ContactTests
         rig.Seconds(1.4f);
         Assert.True(rig.Main.overPanel);
         Assert.True(rig.Level.Dead);
+        Assert.Equal(LossCause.Fell, rig.Level.LossCause);
         Assert.True(rig.Player.Transform.Position.Y < -2f, $"the runner fell: y = {rig.Player.Transform.Position.Y}");
     }
 
@@ -149,6 +151,7 @@ public class ContactTests
         Assert.Equal("Lose", rig.Player.animator!.CurrentState);
         Assert.Equal(0f, rig.Player.runSpeed);
         Assert.False(rig.Level.Completed);
+        Assert.Equal(LossCause.RivalFirst, rig.Level.LossCause);
 
         rig.Seconds(0.9f);
         Assert.False(rig.Level.Dead);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using SizeDash.Engine;
 using Xunit;
+using SizeDash.Game.Flow;
 using SizeDash.Game.Skins;
 
 namespace SizeDash.Game.Tests.Skins;
@@ -114,7 +115,7 @@ public class SkinCatalogueTests
         int adverts = 0, gachaTiles = 0, owned = 0;
         foreach (var b in plain)
         {
-            Assert.True(Assets.Exists("Skin_" + b.Id), $"tile {b.Id} has no model");
+            Assert.True(Assets.Exists(GameRules.SkinAssetPath(b.Id)), $"tile {b.Id} has no model");
             switch (b.SkinLockCondition)
             {
                 case SkinLevelLockCondition { level: < 0 }: owned++; break;

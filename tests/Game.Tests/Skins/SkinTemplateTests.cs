@@ -1,6 +1,7 @@
 using System.Numerics;
 using SizeDash.Engine;
 using Xunit;
+using SizeDash.Game.Flow;
 using SizeDash.Game.Skins;
 
 namespace SizeDash.Game.Tests.Skins;
@@ -14,7 +15,7 @@ public class SkinTemplateTests
 
     static SceneObject Wear(int id)
     {
-        var template = Assets.Load<SceneObject>("Skin_" + id);
+        var template = Assets.Load<SceneObject>(GameRules.SkinAssetPath(id));
         Assert.NotNull(template);
         return Instantiator.Instantiate(template!);
     }
@@ -40,7 +41,7 @@ public class SkinTemplateTests
         var material = renderer.Material;
         Assert.True(material.HasProperty("_BaseColor") && material.HasProperty("_FlatRimColor"));
         // The runner's own copy must not touch the shared asset.
-        Assert.NotSame(renderer.SharedMaterial, Assets.Load<SceneObject>("Skin_" + id)!.GetComponent<RigRenderer>()!.SharedMaterial);
+        Assert.NotSame(renderer.SharedMaterial, Assets.Load<SceneObject>(GameRules.SkinAssetPath(id))!.GetComponent<RigRenderer>()!.SharedMaterial);
 
         float top = float.MinValue, bottom = float.MaxValue;
         foreach (var p in renderer.Parts)

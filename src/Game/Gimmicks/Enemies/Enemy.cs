@@ -5,11 +5,9 @@ using SizeDash.Game.Runner;
 
 namespace SizeDash.Game.Gimmicks.Enemies;
 
-/// <summary>Chases a small runner, flees a large one (above 8) and is squashed flat when trampled.</summary>
+/// <summary>Chases a small runner, flees one that could trample it and is squashed flat when trampled.</summary>
 public class Enemy : Behaviour
 {
-    public const float TrampleSize = 8f;
-
     public ParticleSystem? particle;
     public RigidBody? rigidBody;
     public Collider? collider;
@@ -42,7 +40,7 @@ public class Enemy : Behaviour
         if (!inRange) return;
         var n = MathUtil.SafeNormalize(d);
         n.X *= 0.3f;
-        if (_player.SliderValue() > TrampleSize)
+        if (_player.CanTrampleEnemy())
         {
             rigidBody?.AddForce(-n * speed, ForceMode.Force);
             if (n != Vector3.Zero) Transform.Forward = -n;

@@ -3,6 +3,7 @@ using System.Numerics;
 using Plenk;
 using SizeDash.Engine;
 using SizeDash.Game.Audio;
+using SizeDash.Game.Flow;
 using SizeDash.Game.Geometry;
 
 namespace SizeDash.Game.Skins.Gacha;
@@ -250,7 +251,7 @@ public sealed class CapsuleMachine : Behaviour
         {
             case CapsuleData.Type.Skin:
             {
-                var template = Assets.Load<SceneObject>(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Skin_{0}", capsuleData.id));
+                var template = Assets.Load<SceneObject>(GameRules.SkinAssetPath(capsuleData.id));
                 if (template == null || _skinDisplayRoot == null) return false;
                 content = Instantiator.Instantiate(template, _skinDisplayRoot);
                 return true;

@@ -1,0 +1,17 @@
+namespace SizeDash.Engine;
+
+/// <summary>One run's content: its root, loaded assets, extra loaders and listeners (see <see cref="Assets"/>).</summary>
+internal sealed class ContentState
+{
+    public string? Root;
+    public readonly Dictionary<string, object> Cache = new(StringComparer.Ordinal);
+    public readonly List<(string Extension, Func<string, string, object?> Loader)> Loaders = new()
+    {
+        (".wav", (full, _) => AudioClip.FromWavFile(full)),
+        (".mat", MaterialFile.Read),
+    };
+    /// <summary>Files being read right now, innermost last: a prefab cycle shows up here.</summary>
+    public readonly List<string> Reading = new();
+    public Action<ContentIssue>? IssueReported;
+    public Func<string, string?>? ClipResolver;
+}

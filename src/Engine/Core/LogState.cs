@@ -1,0 +1,13 @@
+namespace SizeDash.Engine;
+
+/// <summary>One run's log: its file, counters, listeners and console switch (see <see cref="Log"/>).</summary>
+internal sealed class LogState
+{
+    // Background tasks of the run log too.
+    public readonly object Gate = new();
+    public StreamWriter? File;
+    public int Exceptions;
+    public int Errors;
+    public bool EchoToConsole = true;
+    public Action<string, string, LogLevel>? MessageReceived;
+}

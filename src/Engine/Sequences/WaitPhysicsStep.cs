@@ -1,0 +1,3 @@
+namespace SizeDash.Engine;
+
+internal sealed class WaitPhysicsStep : Wait { }
