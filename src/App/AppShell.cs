@@ -82,7 +82,7 @@ public static class AppShell
     /// The window losing focus is the desktop's background: the game pauses while the player
     /// wants that (the pause screen's stored choice), and carries on when it has focus again.
     /// </summary>
-    public static void Run(Runtime runtime)
+    public static void Run(Runtime runtime, GameStartup? startup)
     {
         var backend = Graphics.Backend;
         int? limit = AppOptions.Frames;
@@ -114,9 +114,10 @@ public static class AppShell
                     if (!focused && AppOptions.PauseOnFocusLoss) runtime.SetPaused(true);
                     else if (focused) runtime.SetPaused(false);
                 }
-                if (limit != null && frame == limit - 1 && AppOptions.ScreenshotPath != null && !backend.IsHeadless)
-                    RenderSystem.For(runtime).RequestScreenshot(AppOptions.ScreenshotPath);
+                bool shot = limit != null && frame == limit - 1 && AppOptions.ScreenshotPath != null && !backend.IsHeadless;
+                if (shot) RenderSystem.For(runtime).RequestScreenshot(AppOptions.ScreenshotPath!);
                 runtime.Frame(runtime.Paused ? 0 : dt);
+                if (shot) startup?.LogFraming();
             }
         }
         finally { _windowMemory?.Save(); }

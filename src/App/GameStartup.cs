@@ -118,6 +118,25 @@ public sealed class GameStartup
     }
 
     /// <summary>
+    /// Logs where the runner and the HUD lie in this frame's picture (written with a screenshot),
+    /// so window tests can check the framing against what was drawn.
+    /// </summary>
+    public void LogFraming()
+    {
+        var main = Main;
+        var framing = main?.Camera?.Owner.GetComponent<Game.Runner.CameraFraming>();
+        if (main == null || framing == null || !framing.RunnerOnScreen(25f, out var box, out var ahead)) return;
+        float hudBottom = float.MaxValue, sliderTop = 0;
+        var ui = main.mainUi;
+        if (ui?.mainPanel?.LevelInfo?.Owner.GetComponent<RectTransform>() is { } info) hudBottom = MathF.Min(hudBottom, info.ScreenRect.Y);
+        if (ui?.moneyParent?.Owner.GetComponent<RectTransform>() is { } money) hudBottom = MathF.Min(hudBottom, money.ScreenRect.Y);
+        if (ui?.slider?.Owner.GetComponent<RectTransform>() is { } slider) sliderTop = slider.ScreenRect.YMax;
+        var view = main.Camera!.PixelRect;
+        Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"framing: size {main.Slider.Value:0.##} runner x {box.X:0}-{box.XMax:0} y {box.Y:0}-{box.YMax:0} view {view.Width}x{view.Height} hud-bottom {hudBottom:0} slider-top {sliderTop:0} ahead25 {ahead.X:0},{ahead.Y:0}"));
+    }
+
+    /// <summary>
     /// Where a player would tap to get past a service screen: the advert's close button once it is
     /// offered, "Not now" on the review dialog, and the emergency button when it is up and no advert covers it.
     /// </summary>

@@ -40,7 +40,7 @@ public static class Program
             if (AppOptions.Seed is int seed) SharedRandom.Seed(seed);
             runtime = AppShell.Start(out var startup);
             StoredSettings.AttachTo(runtime);
-            AppShell.Run(runtime);
+            AppShell.Run(runtime, startup);
             main = startup?.Main;
         }
         catch (Exception ex)

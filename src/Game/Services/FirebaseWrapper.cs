@@ -63,7 +63,7 @@ public sealed partial class FirebaseWrapper
         ConfigData? data;
         try
         {
-            string text = File.ReadAllText(remoteConfigCachePath, Encoding.UTF8);
+            string text = RegularFile.ReadAllText(remoteConfigCachePath);
             if (text.Length == 0) return false;
             data = JsonSerializer.Deserialize<ConfigData>(text);
         }

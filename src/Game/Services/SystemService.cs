@@ -4,6 +4,7 @@ using System.Collections;
 using System.Globalization;
 using System.Text;
 using SizeDash.Engine;
+using SizeDash.Game.Util;
 
 namespace Plenk.HyperCasual;
 
@@ -15,6 +16,8 @@ namespace Plenk.HyperCasual;
 public sealed partial class SystemService : Behaviour, IVibrator
 {
     public const string SaveDataKey = "Plenk.HyperCasual.SystemService.SaveData";
+    /// <summary>The name an unreadable save record's text is kept under in the data folder (with ".damaged-" and a time).</summary>
+    public const string SaveDataFileName = "savedata.json";
     public const string FpsViewPath = "Plenk/Prefabs/FpsView";
     /// <summary>The debug menu's template when the scene sets none.</summary>
     public const string DebugMenuPath = "Plenk/Prefabs/DebugMenu";
@@ -81,7 +84,12 @@ public sealed partial class SystemService : Behaviour, IVibrator
         bool firstStart;
         SaveData? parsed = null;
         try { parsed = SaveData.Parse(text); }
-        catch (Exception ex) { Log.Error($"Save record under '{SaveDataKey}' is unreadable ({ex.Message}); a new record is used"); }
+        catch (Exception ex)
+        {
+            // The old text is kept in a file of its own before the new record replaces it.
+            DamagedFile.WriteAside(Path.Combine(PlatformInfo.DataPath, SaveDataFileName), text, ex.Message);
+            Log.Error($"Save record under '{SaveDataKey}' is unreadable ({ex.Message}); a new record is used");
+        }
         if (parsed != null)
         {
             parsed.Verify(resolutionSettings.defaultUrpDpi);
@@ -255,14 +263,14 @@ public sealed partial class SystemService : Behaviour, IVibrator
     public void OnInterstitialAdEnd()
     {
         if (saveData == null) return;
-        saveData.interstitialCount++;
+        saveData.interstitialCount = Saturating.Add(saveData.interstitialCount, 1);
         Save();
     }
 
     public void OnRewardedAdEnd()
     {
         if (saveData == null) return;
-        saveData.rewardedCount++;
+        saveData.rewardedCount = Saturating.Add(saveData.rewardedCount, 1);
         Save();
     }
 

@@ -37,7 +37,20 @@ internal static class AppProcess
         return null;
     }
 
+    /// <summary>
+    /// Runs the game; under xvfb-run, a start that lost the race for a display number to another
+    /// xvfb-run on the machine (the window never opened) is tried again.
+    /// </summary>
     public static (int Code, string Output) Run(bool xvfb, params string[] args)
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            var result = RunOnce(xvfb, args);
+            if (!xvfb || attempt == 3 || !result.Output.Contains("Failed to open display", StringComparison.Ordinal)) return result;
+        }
+    }
+
+    static (int Code, string Output) RunOnce(bool xvfb, string[] args)
     {
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (xvfb)

@@ -13,6 +13,7 @@ internal sealed class GameRig : IDisposable
     public PlayerBot? Bot => Startup.Bot;
     public GameStartup Startup { get; }
     readonly string _dataDir;
+    public string DataDir => _dataDir;
 
     /// <param name="seed">Seed of the run's random generator, so an attempt plays the same every time.</param>
     public GameRig(Action? seedSettings = null, bool bot = true, float? fixedSize = null, int seed = 1)

@@ -84,7 +84,8 @@ public class SaveRecordTests
     [InlineData("""{"msaa":"four"}""")]
     [InlineData("""{"totalPlayTime":true}""")]
     [InlineData("""{"testGroupValues":"AudioAds_2"}""")]
-    public void An_unreadable_record_is_logged_and_replaced_by_a_fresh_one(string text)
+    [InlineData("""{"reviewRequested":true,"totalPlayTime":3600,"interstitialCount":1099511627776}""")]
+    public void An_unreadable_record_is_kept_aside_logged_and_replaced_by_a_fresh_one(string text)
     {
         using var rig = new ServiceRig().Build();
         StoredSettings.SetString(SystemService.SaveDataKey, text);
@@ -94,5 +95,7 @@ public class SaveRecordTests
         Assert.True(rig.Hub.CurrentSaveData!.vibrationEnabled);
         var saved = SystemService.SaveData.Parse(StoredSettings.GetString(SystemService.SaveDataKey))!;
         Assert.True(saved.testGroupAssigned);
+        var aside = Directory.GetFiles(rig.DataDir, SystemService.SaveDataFileName + ".damaged-*");
+        Assert.Equal(text, File.ReadAllText(Assert.Single(aside)));
     }
 }
