@@ -35,6 +35,7 @@ public sealed class DebugMenuBase : Behaviour
 
     public void Show()
     {
+        if (!shown) Log.Info("Debug menu shown");
         shown = true;
         string build = ReadBuildVersion() ?? "";
         versionsText = "app: " + PlatformInfo.Version + "\n" + "build: " + build + "\n" + "engine: " + typeof(Runtime).Assembly.GetName().Version + "\n";
