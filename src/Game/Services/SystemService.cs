@@ -46,6 +46,7 @@ public sealed partial class SystemService : Behaviour, IVibrator
     DateTime levelStartTime;
     DateTime suspendStartTime;
     long levelStartFrame;
+    long suspendStartFrame;
     bool inSuspend;
     int physicalWidth, physicalHeight;
     float physicalDpi;
@@ -190,12 +191,15 @@ public sealed partial class SystemService : Behaviour, IVibrator
         if (paused && !inSuspend)
         {
             suspendStartTime = Time.Now;
+            suspendStartFrame = Time.FrameCount;
             inSuspend = true;
         }
         else if (!paused && inSuspend)
         {
             inSuspend = false;
+            // The loop keeps ticking while in the background; neither that time nor those frames belong to the level.
             levelStartTime += Time.Now - suspendStartTime;
+            levelStartFrame += Time.FrameCount - suspendStartFrame;
         }
     }
 

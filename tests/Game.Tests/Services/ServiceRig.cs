@@ -22,6 +22,7 @@ public sealed class ServiceRig : IDisposable
     public readonly string SettingsDir;
     public readonly List<(LogLevel Level, string Text)> Logs = new();
     readonly Action<string, string, LogLevel> _listener;
+    readonly string _previousSettingsRoot = SettingsFile.Root;
     public GameStartup Startup = null!;
     public SystemService Hub => Startup.Hub!;
     public AdService Ads => Startup.Ads!;
@@ -132,6 +133,7 @@ public sealed class ServiceRig : IDisposable
         foreach (var root in Runtime.Scene.Roots.ToArray()) Runtime.Scene.DestroyNow(root);
         AbTests.ClearGlobal();
         PlatformInfo.ReachabilityOverride = null;
+        SettingsFile.Root = _previousSettingsRoot;
         try { Directory.Delete(Dir, true); } catch (IOException) { }
     }
 }
