@@ -42,7 +42,8 @@ public static class AppShell
         PhysicsWarmUp.Run();
         var runtime = new Runtime(headless);
         InputSystem.For(runtime);
-        runtime.AddStage(FrameStage.Input, WindowKeys);
+        var bindings = ControlBindings.For(runtime);
+        runtime.AddStage(FrameStage.Input, () => WindowKeys(bindings));
         if (_windowMemory is { } memory) runtime.AddStage(FrameStage.EndOfFrame, memory.Update);
         RenderSystem.For(runtime);
         UiSystem.For(runtime);
@@ -69,11 +70,11 @@ public static class AppShell
         return Font.Load(path, Path.Combine(dir, "SizeDashSans.chars.txt"), 64);
     }
 
-    /// <summary>F11 and Alt+Enter switch full screen.</summary>
-    static void WindowKeys()
+    /// <summary>The full-screen key (F11 unless rebound) and Alt+Enter switch full screen.</summary>
+    static void WindowKeys(ControlBindings bindings)
     {
         bool alt = Input.GetKey(KeyCode.LeftAlt) || Input.GetKey(KeyCode.RightAlt);
-        if (Input.GetKeyDown(KeyCode.F11) || (alt && Input.GetKeyDown(KeyCode.Enter)))
+        if (bindings.Pressed(ControlAction.FullScreen) || (alt && Input.GetKeyDown(KeyCode.Enter)))
             Screen.FullScreen = !Screen.FullScreen;
     }
 
