@@ -1,7 +1,7 @@
 using System.Numerics;
 using Plenk;
 using SizeDash.Engine;
-using SizeDash.Game.Skins.Gacha;
+using SizeDash.Game.Flow;
 using Xunit;
 
 namespace SizeDash.App.Tests;
@@ -39,9 +39,12 @@ public sealed class DebugMenuTests
         rig.Tap(At(view.odeeoTestToggle!));
         Assert.True(rig.Screens.StandIns.AudioAds.ForceTestAds);
 
-        bool gacha = GachaFeature.ReadAtStartUp();
-        rig.Tap(At(view.gachaToggle!));
-        Assert.Equal(!gacha, GachaFeature.ReadAtStartUp());
+        foreach (var (toggle, feature) in new[] { (view.gachaToggle!, FeatureSwitch.Gacha), (view.testRewardToggle!, FeatureSwitch.TestReward), (view.testVibrationToggle!, FeatureSwitch.TestVibration) })
+        {
+            bool before = feature.ReadAtStartUp();
+            rig.Tap(At(toggle));
+            Assert.Equal(!before, feature.ReadAtStartUp());
+        }
 
         Time.TimeScale = 1;
         rig.Tap(At(view.speedButton!));
