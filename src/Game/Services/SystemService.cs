@@ -42,6 +42,7 @@ public sealed partial class SystemService : Behaviour, IVibrator
     DateTime levelStartTime;
     DateTime suspendStartTime;
     long levelStartFrame;
+    long suspendStartFrame;
     bool inSuspend;
     int physicalWidth, physicalHeight;
     float physicalDpi;
@@ -186,12 +187,15 @@ public sealed partial class SystemService : Behaviour, IVibrator
         if (paused && !inSuspend)
         {
             suspendStartTime = Time.Now;
+            suspendStartFrame = Time.FrameCount;
             inSuspend = true;
         }
         else if (!paused && inSuspend)
         {
             inSuspend = false;
+            // The loop keeps ticking while in the background; neither that time nor those frames belong to the level.
             levelStartTime += Time.Now - suspendStartTime;
+            levelStartFrame += Time.FrameCount - suspendStartFrame;
         }
     }
 

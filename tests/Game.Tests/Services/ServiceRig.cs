@@ -20,6 +20,7 @@ public sealed class ServiceRig : IDisposable
     public readonly string SettingsDir;
     public readonly List<(LogLevel Level, string Text)> Logs = new();
     readonly Action<string, string, LogLevel> _listener;
+    readonly string _previousSettingsRoot = SettingsFile.Root;
     public SystemService Hub = null!;
     public AdService Ads = null!;
     public AudioAdService AudioAds = null!;
@@ -123,6 +124,7 @@ public sealed class ServiceRig : IDisposable
         foreach (var root in Runtime.Scene.Roots.ToArray()) Runtime.Scene.DestroyNow(root);
         AbTests.ClearGlobal();
         PlatformInfo.ReachabilityOverride = null;
+        SettingsFile.Root = _previousSettingsRoot;
         try { Directory.Delete(Dir, true); } catch (IOException) { }
     }
 }

@@ -68,6 +68,8 @@ public class ServiceWindowTests
     [Theory]
     [InlineData("Chinese (Simplified, China)", "读取数据失败\n请检查您的网络连接状态")]
     [InlineData("Chinese", "读取数据失败\n请检查您的网络连接状态")]
+    [InlineData("ChineseSimplified", "读取数据失败\n请检查您的网络连接状态")]
+    [InlineData("ChineseTraditional", "Can't load data\nCheck your connection")]
     [InlineData("Chinese (Traditional, Taiwan)", "Can't load data\nCheck your connection")]
     [InlineData("Japanese (Japan)", "データを読み込めません\n接続を確認してください")]
     [InlineData("German (Germany)", "Can't load data\nCheck your connection")]

@@ -57,12 +57,8 @@ public sealed class DebugMenuBase : Behaviour
         view?.SetTexts(versionsText, resolutionText, testGroupText, testSpeedText);
     }
 
-    static string? ReadBuildVersion()
-    {
-        string path = Path.Combine(AppContext.BaseDirectory, "content", "Resources", BuildVersionPath + ".txt");
-        try { return File.Exists(path) ? File.ReadAllText(path).Trim() : null; }
-        catch (IOException) { return null; }
-    }
+    static string? ReadBuildVersion() =>
+        Assets.Exists(BuildVersionPath) ? Assets.Load<TextAsset>(BuildVersionPath)?.Text.Trim() : null;
 
     void UpdateResolutionText()
     {
