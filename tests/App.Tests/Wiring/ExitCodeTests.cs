@@ -76,7 +76,9 @@ public sealed class ExitCodeTests : IDisposable
     [InlineData("TERM")]
     public void A_stop_signal_ends_the_loop_with_the_flush_and_the_summary(string signal)
     {
-        Skip.If(!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS(), "POSIX signals");
+        Skip.If(!OperatingSystem.IsLinux(), "POSIX signals, checked on Linux");
+        // A child inherits an ignored SIGINT (a job started in the background) and rightly keeps ignoring it.
+        Skip.If(signal == "INT" && IgnoresSigint(), "this test run ignores SIGINT (started in the background), and so would the game");
         var data = Path.Combine(_dir, "data");
         using var p = Launch(AppProcess.AppDll, new[] { "--headless", "--autoplay", "--data-dir", data });
         var stdout = p.StandardOutput.ReadToEndAsync();
@@ -92,5 +94,13 @@ public sealed class ExitCodeTests : IDisposable
         Assert.Contains("summary: frames=", output);
         using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(settings));
         Assert.Equal(1, doc.RootElement.GetProperty("format").GetInt32());
+    }
+
+    static bool IgnoresSigint()
+    {
+        foreach (var line in File.ReadLines("/proc/self/status"))
+            if (line.StartsWith("SigIgn:", StringComparison.Ordinal))
+                return (Convert.ToUInt64(line[7..].Trim(), 16) & 0b10) != 0;
+        return false;
     }
 }
