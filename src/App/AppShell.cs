@@ -11,6 +11,9 @@ public static class AppShell
     public const int WindowWidth = 540, WindowHeight = 960;
     static WindowMemory? _windowMemory;
 
+    /// <summary>The background compilation started with the game; done when every plain method is compiled.</summary>
+    public static Task<int>? Precompiled { get; private set; }
+
     public static Runtime Start()
     {
         bool headless = AppOptions.Headless;
@@ -38,11 +41,12 @@ public static class AppShell
         if (headless && AppOptions.ScreenshotPath != null) Log.Warning("--screenshot needs a window; no picture will be written");
 
         // Everything compiled ahead of play: the methods in the background, the generic collision code by a small pile-up.
-        PreJit.Start(typeof(Runtime).Assembly, typeof(Jitter2.World).Assembly, typeof(Main).Assembly, typeof(SizeDash.Platform.DesktopServices).Assembly, typeof(AppShell).Assembly);
+        Precompiled = PreJit.Start(typeof(Runtime).Assembly, typeof(Jitter2.World).Assembly, typeof(Main).Assembly, typeof(SizeDash.Platform.DesktopServices).Assembly, typeof(AppShell).Assembly);
         PhysicsWarmUp.Run();
         var runtime = new Runtime(headless);
         InputSystem.For(runtime);
-        runtime.AddStage(FrameStage.Input, WindowKeys);
+        var bindings = ControlBindings.For(runtime);
+        runtime.AddStage(FrameStage.Input, () => WindowKeys(bindings));
         if (_windowMemory is { } memory) runtime.AddStage(FrameStage.EndOfFrame, memory.Update);
         RenderSystem.For(runtime);
         UiSystem.For(runtime);
@@ -69,11 +73,11 @@ public static class AppShell
         return Font.Load(path, Path.Combine(dir, "SizeDashSans.chars.txt"), 64);
     }
 
-    /// <summary>F11 and Alt+Enter switch full screen.</summary>
-    static void WindowKeys()
+    /// <summary>The full-screen key (F11 unless rebound) and Alt+Enter switch full screen.</summary>
+    static void WindowKeys(ControlBindings bindings)
     {
         bool alt = Input.GetKey(KeyCode.LeftAlt) || Input.GetKey(KeyCode.RightAlt);
-        if (Input.GetKeyDown(KeyCode.F11) || (alt && Input.GetKeyDown(KeyCode.Enter)))
+        if (bindings.Pressed(ControlAction.FullScreen) || (alt && Input.GetKeyDown(KeyCode.Enter)))
             Screen.FullScreen = !Screen.FullScreen;
     }
 
