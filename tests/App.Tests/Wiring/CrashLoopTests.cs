@@ -30,14 +30,22 @@ public sealed class CrashLoopTests
                 var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
                 foreach (var a in new[] { AppProcess.AppDll, "--headless", "--autoplay", "--seed", i.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", data })
                     psi.ArgumentList.Add(a);
-                using var p = Process.Start(psi)!;
-                p.OutputDataReceived += (_, _) => { };
+                using var completed = new ManualResetEventSlim();
+                using var p = new Process { StartInfo = psi };
+                p.OutputDataReceived += (_, e) => { if (e.Data != null && e.Data.Contains(" completed", StringComparison.Ordinal)) completed.Set(); };
                 p.ErrorDataReceived += (_, _) => { };
+                p.Start();
                 p.BeginOutputReadLine();
                 p.BeginErrorReadLine();
-                Thread.Sleep(300 + random.Next(1700));
-                bool ranToEnd = p.HasExited;
-                if (!ranToEnd) p.Kill(entireProcessTree: true); // SIGKILL
+                // A third of the kills land anywhere, start-up included; the rest just after a level is won,
+                // while its money and the next level index are being stored.
+                if (random.Next(3) == 0) Thread.Sleep(200 + random.Next(1800));
+                else
+                {
+                    completed.Wait(TimeSpan.FromSeconds(90));
+                    Thread.Sleep(random.Next(300));
+                }
+                if (!p.HasExited) p.Kill(entireProcessTree: true); // SIGKILL
                 p.WaitForExit();
                 runs++;
 
