@@ -49,18 +49,17 @@ public static class Program
                 code = 1;
             }
             if (AppOptions.Seed is int seed) SharedRandom.Seed(seed);
-            runtime = AppShell.Start();
+            runtime = AppShell.Start(out var startup);
             StoredSettings.AttachTo(runtime);
-            main = GameScene.FindMain();
-            if (main == null && (AppOptions.SceneName ?? GameScene.Name) == GameScene.Name)
+            if (startup?.Main == null && (AppOptions.SceneName ?? GameStartup.SceneName) == GameStartup.SceneName)
             {
-                Log.Error($"The game scene '{GameScene.Name}' did not load; there is nothing to play");
+                Log.Error($"The game scene '{GameStartup.SceneName}' did not load; there is nothing to play");
                 code = 1;
             }
             else
             {
-                AppShell.Run(runtime);
-                main = GameScene.FindMain();
+                AppShell.Run(runtime, startup);
+                main = startup?.Main;
             }
         }
         catch (Exception ex)

@@ -1,5 +1,5 @@
 using SizeDash.Engine;
-using SizeDash.Game.Util;
+using SizeDash.Contracts.Settings;
 
 namespace SizeDash.Game.Tests.Flow;
 
