@@ -238,6 +238,7 @@ public static class HudPrefab
         new PrefabNode("Face", ad).Add(Stretch(6)).Add(Img(White, 14, hit: false));
         new PrefabNode("Text", ad).Add(Stretch()).Add(Txt("AD", 40, Ink, 0));
         var gray = new PrefabNode("GrayOverlay", accept) { Active = false }.Add(Stretch()).Add(Img("#8A85A0", 60, alpha: 0.75f, hit: false));
+        AdvertButton(accept, ad, Rt(1, 0.5f, -80, 0, 84, 84));
         var denied = TextButton(root, "DeniedButton", Rt(0.5f, 0.075f, 0, 0, 440, 100), "No, thanks");
         window.Add(new JsonObject
         {
@@ -247,6 +248,7 @@ public static class HudPrefab
             ["deniedButton"] = denied.Ref("FxButton"),
             ["adIconOnAcceptButton"] = ad.Ref(),
             ["grayOverlayOnAcceptButton"] = gray.Ref(),
+            ["acceptRewardButton"] = accept.Ref("RewardButton"),
         });
         return window;
     }
@@ -381,6 +383,27 @@ public static class HudPrefab
         }
         ButtonParts(button, face, button);
         return button;
+    }
+
+    /// <summary>
+    /// Makes a round button an advert button: it plays the press sound, and greys its face and advert
+    /// icon with a spinning loader while no rewarded advert is ready.
+    /// </summary>
+    static void AdvertButton(PrefabNode button, PrefabNode movieIcon, JsonObject loaderRt)
+    {
+        var spinner = Icon("Loader", hit: false);
+        spinner["$enabled"] = false;
+        var loader = new PrefabNode("Loading", button).Add(loaderRt).Add(spinner);
+        button.Add(new JsonObject
+        {
+            ["$type"] = "RewardButton",
+            ["soundName"] = "Button",
+            ["inactiveColorTint"] = "#9A96AE",
+            ["baseImage"] = new JsonObject { ["ref"] = button.Path + "/Face", ["component"] = "Image" },
+            ["movieIcon"] = movieIcon.Ref("Image"),
+            ["loadingIcon"] = loader.Ref("Image"),
+            ["text"] = new JsonObject { ["ref"] = button.Path + "/Label", ["component"] = "Text" },
+        });
     }
 
     /// <summary>A label with no face, for the quiet choice ("No, thanks").</summary>
