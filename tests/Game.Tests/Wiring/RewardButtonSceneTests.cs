@@ -67,7 +67,7 @@ public sealed class RewardButtonSceneTests
         Release(rig, scene.Pointer, button.Owner);
         Assert.True(button.Pressed);
         Assert.True(rig.Main.systemService!.AdPlaying);
-        Assert.True(rig.Runtime.RunUntil(() => window.IsDrawing, 60 * 30), "the advert gave no draw");
+        Assert.True(Clicks.CloseAdverts(rig, scene.Pointer, () => window.IsDrawing, 30), "the advert gave no draw");
         Assert.True(button.Pressed);
         Assert.True(rig.Runtime.RunUntil(() => window.AcceptsPresses, 60 * 30));
         Assert.False(button.Pressed);
