@@ -38,8 +38,8 @@ public sealed class FileFuzzTests
                 """{"msaa":1,"totalPlayTime":12.5,"vibrationEnabled":true,"soundEnabled":true,"testGroupAssigned":true,"reviewRequested":false,"testGroupValues":["AudioAds_2"],"urpDpi":250,"interstitialCount":3,"rewardedCount":0,"bannerCount":0,"firstOpenTime":"12/24/2026 20:00:00"}""")),
             "remote-config cache" => new(null, FirebaseWrapper.DefaultCacheFileName, FirebaseWrapper.DefaultCacheFileName, true, Encoding.UTF8.GetBytes(
                 """{ "overrideEnabled": false, "items": [ { "key": "interstitial_interval", "stringValue": "45" }, { "key": "banner", "stringValue": "true" } ] }""")),
-            "level" => InContent("Resources/Levels/G1.json", true),
-            "prefab" => InContent("Resources/Gimmicks/Enemies/Enemy.json", true),
+            "level" => InContent("Resources/Levels/04.json", true), // what level index 3 plays
+            "prefab" => InContent("Resources/Beats/Stop.json", true), // a beat that level places
             "bundle" => InContent("Resources/LevelBundles/default.json", true),
             "services settings" => InContent("settings/services.json", true),
             "ads settings" => InContent("settings/ads.json", true),
