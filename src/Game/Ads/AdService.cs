@@ -55,8 +55,10 @@ public sealed class AdService : Behaviour
     string InterstitialId => adKeys?.MaxInterstitialAdUnitId ?? "";
     string RewardedId => adKeys?.MaxRewardedAdUnitId ?? "";
 
-    /// <summary>Supplies the emergency button when the scene gives none; the app's UI installs it.</summary>
-    public static Func<IEmergencyButton?>? EmergencyButtonProvider { get; set; }
+    static readonly RunLocal<Func<IEmergencyButton?>?> EmergencyButtonProviderOfRun = new();
+
+    /// <summary>Supplies the emergency button when the scene gives none; the app's UI installs it for the run.</summary>
+    public static Func<IEmergencyButton?>? EmergencyButtonProvider { get => EmergencyButtonProviderOfRun.Value; set => EmergencyButtonProviderOfRun.Value = value; }
 
     public IEnumerator CoStart(SystemService systemService, FirebaseWrapper firebase)
     {

@@ -18,7 +18,9 @@ public sealed partial class SoundManager
         readonly Func<string, Task<Asset?>> loader;
 
         /// <summary>Starts the load of an asset path; the task completes on the main thread with the asset or null.</summary>
-        public static Func<string, Task<Asset?>> DefaultLoader { get; set; } = LoadAudioClip;
+        public static Func<string, Task<Asset?>> DefaultLoader { get => DefaultLoaderOfRun.Value; set => DefaultLoaderOfRun.Value = value; }
+
+        static readonly RunLocal<Func<string, Task<Asset?>>> DefaultLoaderOfRun = new(() => LoadAudioClip);
 
         public ClipManager(string rootPath, int cacheSize) : this(rootPath, cacheSize, null) { }
 

@@ -21,8 +21,10 @@ public sealed class PlayerBot : Behaviour
     /// <summary>How far ahead (seconds of running) the bot reads the course.</summary>
     public float lookAheadSeconds = 0.45f;
 
-    /// <summary>Points to tap that the bot cannot see in the scene (an advert's close button); the app sets it.</summary>
-    public static Func<Vector2?>? ExtraTap;
+    static readonly RunLocal<Func<Vector2?>?> ExtraTapOfRun = new();
+
+    /// <summary>Points to tap that the bot cannot see in the scene (an advert's close button); the app sets it for the run.</summary>
+    public static Func<Vector2?>? ExtraTap { get => ExtraTapOfRun.Value; set => ExtraTapOfRun.Value = value; }
 
     static readonly string[] TapWords = { "Accept", "Get", "Close", "Ok", "OK", "Continue", "Next", "Skip", "NoThanks" };
 

@@ -34,8 +34,14 @@ public sealed class PauseScreen : Component
     [NonSerialized] bool _open;
     [NonSerialized] Action<bool>? _vibrationChanged;
 
-    /// <summary>Asked to end the game (the app closes its window); without a listener the process ends.</summary>
-    public static event Action? QuitRequested;
+    static readonly RunLocal<Action?> QuitListeners = new();
+
+    /// <summary>Asked to end the run's game (the app closes its window); without a listener the process ends.</summary>
+    public static event Action? QuitRequested
+    {
+        add => QuitListeners.Value += value;
+        remove => QuitListeners.Value -= value;
+    }
 
     public bool IsOpen => _open;
 
@@ -162,7 +168,7 @@ public sealed class PauseScreen : Component
     void Quit()
     {
         Close();
-        var listeners = QuitRequested;
+        var listeners = QuitListeners.Value;
         if (listeners != null) { listeners(); return; }
         StoredSettings.Flush();
         Environment.Exit(0);

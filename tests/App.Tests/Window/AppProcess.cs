@@ -2,7 +2,7 @@ using System.Diagnostics;
 
 namespace SizeDash.App.Tests;
 
-/// <summary>Runs the built game as its own process (one window per process), under xvfb-run when there is no display.</summary>
+/// <summary>Runs the built game as its own process (one window per process), on an X server of its own when there is no display.</summary>
 internal static class AppProcess
 {
     public static string AppDll
@@ -23,8 +23,8 @@ internal static class AppProcess
         useXvfb = false;
         if (!OperatingSystem.IsLinux()) return null;
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && Engine.DisplayGuard.CanOpenWindow(out _)) return null;
-        if (Which("xvfb-run") != null) { useXvfb = true; return null; }
-        return "no display and no xvfb-run (apt-get install xvfb xauth)";
+        if (Which("Xvfb") != null) { useXvfb = true; return null; }
+        return "no display and no Xvfb (apt-get install xvfb)";
     }
 
     static string? Which(string name)
@@ -39,17 +39,10 @@ internal static class AppProcess
 
     public static (int Code, string Output) Run(bool xvfb, params string[] args)
     {
-        var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (xvfb)
-        {
-            psi.FileName = "xvfb-run";
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet", AppDll }) psi.ArgumentList.Add(a);
-        }
-        else
-        {
-            psi.FileName = "dotnet";
-            psi.ArgumentList.Add(AppDll);
-        }
+        using var display = xvfb ? VirtualDisplay.Start() : null;
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (display != null) psi.Environment["DISPLAY"] = display.Name;
+        psi.ArgumentList.Add(AppDll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();

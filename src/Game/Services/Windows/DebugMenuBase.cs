@@ -23,8 +23,10 @@ public sealed class DebugMenuBase : Behaviour
     public string testLevelText { get; set; } = "";
     public bool Visible => shown;
 
-    /// <summary>Reloads the active scene by name; set by whoever loads scenes.</summary>
-    public static Action<string>? SceneReloader { get; set; }
+    static readonly RunLocal<Action<string>?> SceneReloaderOfRun = new();
+
+    /// <summary>Reloads the run's active scene by name; set by whoever loads scenes.</summary>
+    public static Action<string>? SceneReloader { get => SceneReloaderOfRun.Value; set => SceneReloaderOfRun.Value = value; }
 
     public void ManualStart(SystemService service)
     {

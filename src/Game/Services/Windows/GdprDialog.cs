@@ -16,8 +16,10 @@ public sealed class GdprDialog : Behaviour
     bool accepted;
     bool blackScreen;
 
-    /// <summary>Opens a web address; the platform's browser unless replaced (tests record instead).</summary>
-    public static Func<string, bool> UrlOpener { get; set; } = PlatformInfo.OpenUrl;
+    static readonly RunLocal<Func<string, bool>> UrlOpenerOfRun = new(() => PlatformInfo.OpenUrl);
+
+    /// <summary>Opens a web address; the platform's browser unless replaced for the run (tests record instead).</summary>
+    public static Func<string, bool> UrlOpener { get => UrlOpenerOfRun.Value; set => UrlOpenerOfRun.Value = value; }
 
     public bool Accepted => accepted;
     public bool BlackScreenShown => blackScreen;

@@ -10,7 +10,10 @@ namespace Plenk;
 /// </summary>
 public static class ServiceTemplates
 {
-    public static Func<string, Transform?, SceneObject?>? Loader { get; set; }
+    static readonly RunLocal<Func<string, Transform?, SceneObject?>?> LoaderOfRun = new();
+
+    /// <summary>The run's template loader.</summary>
+    public static Func<string, Transform?, SceneObject?>? Loader { get => LoaderOfRun.Value; set => LoaderOfRun.Value = value; }
 
     public static SceneObject? Instantiate(string path, Transform? parent)
     {
