@@ -1,5 +1,6 @@
 using System.Numerics;
 using SizeDash.Engine;
+using SizeDash.Game.Runner;
 
 namespace SizeDash.Game.Flow;
 
@@ -10,11 +11,12 @@ namespace SizeDash.Game.Flow;
 public sealed class VsCameraView : Behaviour
 {
     public Transform? target;
-    public Vector3 offset = new(0, 7, -11);
     public Vector2 insetSize = new(330, 430);
 
     [NonSerialized] RenderTexture? _texture;
     [NonSerialized] Camera? _camera;
+    [NonSerialized] Player? _rival;
+    [NonSerialized] float _height = -1f;
 
     protected override void Awake()
     {
@@ -54,8 +56,15 @@ public sealed class VsCameraView : Behaviour
     protected override void LateUpdate()
     {
         if (_camera == null || target == null || target.Owner.IsDestroyed) return;
+        _rival ??= target.Owner.GetComponent<Player>();
+        // Framed like the main view: the camera eases with the rival's visual size.
+        float h = _rival?.body != null ? _rival.body.LocalScale.Y : 1f;
+        _height = _height < 0 ? h : _height + (h - _height) * (1f - MathF.Exp(-6f * Time.DeltaTime));
+        var (offset, pitch) = SizeFraming.Place(_height, _camera.FieldOfView);
         var p = target.Position;
         _camera.Transform.Position = new Vector3(p.X, p.Y + offset.Y, p.Z + offset.Z);
+        _camera.Transform.LocalEulerAngles = new Vector3(pitch, 0, 0);
+        _camera.NearClipPlane = Math.Clamp(SizeFraming.Distance(_height, _camera.FieldOfView) * 0.25f, 0.05f, 0.3f);
     }
 
     protected override void OnDestroy()

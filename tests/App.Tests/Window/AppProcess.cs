@@ -27,7 +27,7 @@ internal static class AppProcess
         return "no display and no Xvfb (apt-get install xvfb)";
     }
 
-    static string? Which(string name)
+    public static string? Which(string name)
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':'))
         {
@@ -37,6 +37,7 @@ internal static class AppProcess
         return null;
     }
 
+    /// <summary>Runs the game, on a fresh X server of its own when <paramref name="xvfb"/> is set.</summary>
     public static (int Code, string Output) Run(bool xvfb, params string[] args)
     {
         using var display = xvfb ? VirtualDisplay.Start() : null;
@@ -48,6 +49,21 @@ internal static class AppProcess
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(120_000)) { p.Kill(true); throw new TimeoutException("the game did not quit within 120 s"); }
+        return (p.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    /// <summary>Runs a shell script under a fresh X server of its own (the script starts the game itself and drives it).</summary>
+    public static (int Code, string Output) RunScript(string script, params string[] args)
+    {
+        using var display = VirtualDisplay.Start();
+        var psi = new ProcessStartInfo("sh") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.Environment["DISPLAY"] = display.Name;
+        foreach (var a in new[] { "-c", script.Replace("\r", ""), "script" }) psi.ArgumentList.Add(a);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(120_000)) { p.Kill(true); throw new TimeoutException("the script did not end within 120 s"); }
         return (p.ExitCode, stdout.Result + stderr.Result);
     }
 }

@@ -1,6 +1,6 @@
+using SizeDash.Contracts.Settings;
 using System.Collections;
 using SizeDash.Engine;
-using SizeDash.Game.Util;
 
 namespace Plenk.HyperCasual;
 
@@ -16,10 +16,8 @@ public sealed class GdprDialog : Behaviour
     bool accepted;
     bool blackScreen;
 
-    static readonly RunLocal<Func<string, bool>> UrlOpenerOfRun = new(() => PlatformInfo.OpenUrl);
-
-    /// <summary>Opens a web address; the platform's browser unless replaced for the run (tests record instead).</summary>
-    public static Func<string, bool> UrlOpener { get => UrlOpenerOfRun.Value; set => UrlOpenerOfRun.Value = value; }
+    /// <summary>Opens a web address; the platform's browser unless replaced (tests record instead).</summary>
+    [NonSerialized] public Func<string, bool> UrlOpener = PlatformInfo.OpenUrl;
 
     public bool Accepted => accepted;
     public bool BlackScreenShown => blackScreen;

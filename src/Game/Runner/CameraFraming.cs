@@ -1,0 +1,79 @@
+using System.Numerics;
+using SizeDash.Engine;
+
+namespace SizeDash.Game.Runner;
+
+/// <summary>
+/// Sits on the camera under the follow rig (<see cref="CameraBall"/>) and moves the camera inside
+/// the rig with the runner's visual size: distance, height and pitch follow the runner's body
+/// scale, eased, so every size reads on screen and the course ahead stays in view. The rig itself
+/// keeps its fixed offset from the runner.
+/// </summary>
+public sealed class CameraFraming : Behaviour
+{
+    /// <summary>How fast the framing catches up with the body (per second); the body's own scale is already eased.</summary>
+    public float ease = 6f;
+    /// <summary>The runner model's height at body scale 1.</summary>
+    public float modelHeight = 1f;
+
+    [NonSerialized] Camera? _camera;
+    [NonSerialized] Transform? _rigParent;
+    [NonSerialized] Player? _runner;
+    [NonSerialized] float _height = -1f;
+
+    /// <summary>The height the camera frames now (eased), for tests and the framing probe.</summary>
+    public float FramedHeight => _height;
+    public Player? Runner => _runner;
+
+    protected override void Awake() => _camera = Owner.GetComponent<Camera>();
+
+    protected override void LateUpdate()
+    {
+        var rig = Transform.Parent;
+        var ball = rig?.Owner.GetComponent<CameraBall>();
+        if (rig == null || ball == null || _camera == null) return;
+        if (rig.Parent != _rigParent)
+        {
+            _rigParent = rig.Parent;
+            _runner = _rigParent?.Owner.GetComponent<Player>();
+            _height = -1f;
+        }
+        if (_runner?.body == null) return;
+        float h = _runner.body.LocalScale.Y * modelHeight;
+        _height = _height < 0 ? h : _height + (h - _height) * (1f - MathF.Exp(-ease * Time.DeltaTime));
+
+        var (offset, pitch) = SizeFraming.Place(_height, _camera.FieldOfView);
+        // The rig stands at its fixed offset from the runner on the centre line; the camera's place is relative to it.
+        Transform.LocalPosition = new Vector3(0, offset.Y - ball.pos.Y, offset.Z - ball.pos.Z);
+        Transform.LocalEulerAngles = new Vector3(pitch, 0, 0);
+        _camera.NearClipPlane = Math.Clamp(SizeFraming.Distance(_height, _camera.FieldOfView) * 0.25f, 0.05f, 0.3f);
+    }
+
+    /// <summary>
+    /// The runner's box as this camera draws it, in screen pixels from the bottom-left, and where
+    /// the course <paramref name="ahead"/> units in front of the runner's feet lands on screen.
+    /// </summary>
+    public bool RunnerOnScreen(float ahead, out Rect box, out Vector2 aheadPoint)
+    {
+        box = default;
+        aheadPoint = default;
+        if (_camera == null || _runner?.body == null) return false;
+        var body = _runner.body;
+        float s = body.LocalScale.Y;
+        var feet = body.Position;
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = feet + new Vector3((i & 1) == 0 ? -0.25f * s : 0.25f * s, (i & 2) == 0 ? 0 : modelHeight * s, (i & 4) == 0 ? -0.25f * s : 0.25f * s);
+            var p = _camera.WorldToScreenPoint(corner);
+            minX = MathF.Min(minX, p.X);
+            maxX = MathF.Max(maxX, p.X);
+            minY = MathF.Min(minY, p.Y);
+            maxY = MathF.Max(maxY, p.Y);
+        }
+        box = new Rect(minX, minY, maxX - minX, maxY - minY);
+        var a = _camera.WorldToScreenPoint(new Vector3(0, feet.Y, feet.Z + ahead));
+        aheadPoint = new Vector2(a.X, a.Y);
+        return true;
+    }
+}
