@@ -32,8 +32,10 @@ public sealed class GameWindowTests
             },
         }));
 
-        // Five seconds: level 2 loads, the bot taps and the runner is under way.
-        var (code, output) = AppProcess.Run(xvfb, "--autoplay", "--frames", "300", "--screenshot", shot, "--data-dir", data, "--seed", "1");
+        // Two seconds at full speed: level 2 loads, the bot taps and the runner sets off. The window's
+        // clock is real time, so on a loaded software renderer these frames cover far more play; few
+        // frames keep that short of the end of level 2 (whose finish would bring level 3's sky).
+        var (code, output) = AppProcess.Run(xvfb, "--autoplay", "--frames", "120", "--screenshot", shot, "--data-dir", data, "--seed", "1");
         _out.WriteLine(output);
         Assert.Equal(0, code);
         Assert.DoesNotContain("running headless", output);
