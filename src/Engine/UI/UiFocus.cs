@@ -26,6 +26,8 @@ public sealed class UiFocus
     public SceneObject? Focused => _focused;
     /// <summary>The ring shows: the player is using keys or a gamepad.</summary>
     public bool Visible { get; private set; }
+    /// <summary>Focus ignores the keys for now (a screen is waiting for a key to bind).</summary>
+    public bool Suspended { get; set; }
     /// <summary>While this says so, Up/Down and the d-pad's up/down belong to the game (sizing), not to focus.</summary>
     public Func<bool>? VerticalKeysTaken { get; set; }
     public Color RingColor { get; set; } = Color.FromHex("#FFD23F");
@@ -81,6 +83,7 @@ public sealed class UiFocus
     {
         if (f.PointerPressed || (f.PointerPosition != _lastPointer && _lastPointer != default)) Visible = false;
         _lastPointer = f.PointerPosition;
+        if (Suspended) return;
 
         bool shift = f.KeysHeld[(int)KeyCode.LeftShift] || f.KeysHeld[(int)KeyCode.RightShift];
         bool alt = f.KeysHeld[(int)KeyCode.LeftAlt] || f.KeysHeld[(int)KeyCode.RightAlt];
