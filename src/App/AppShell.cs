@@ -11,6 +11,9 @@ public static class AppShell
     public const int WindowWidth = 540, WindowHeight = 960;
     static WindowMemory? _windowMemory;
 
+    /// <summary>The background compilation started with the game; done when every plain method is compiled.</summary>
+    public static Task<int>? Precompiled { get; private set; }
+
     public static Runtime Start()
     {
         bool headless = AppOptions.Headless;
@@ -38,7 +41,7 @@ public static class AppShell
         if (headless && AppOptions.ScreenshotPath != null) Log.Warning("--screenshot needs a window; no picture will be written");
 
         // Everything compiled ahead of play: the methods in the background, the generic collision code by a small pile-up.
-        PreJit.Start(typeof(Runtime).Assembly, typeof(Jitter2.World).Assembly, typeof(Main).Assembly, typeof(SizeDash.Platform.DesktopServices).Assembly, typeof(AppShell).Assembly);
+        Precompiled = PreJit.Start(typeof(Runtime).Assembly, typeof(Jitter2.World).Assembly, typeof(Main).Assembly, typeof(SizeDash.Platform.DesktopServices).Assembly, typeof(AppShell).Assembly);
         PhysicsWarmUp.Run();
         var runtime = new Runtime(headless);
         InputSystem.For(runtime);
