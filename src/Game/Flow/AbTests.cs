@@ -1,6 +1,5 @@
 using Plenk.HyperCasual;
 using SizeDash.Engine;
-using SizeDash.Game.Skins.Gacha;
 
 namespace SizeDash.Game.Flow;
 
@@ -40,9 +39,9 @@ public sealed class AbTests
 
     public void InitializeAfterEntry()
     {
-        TestReward = false;
-        TestVibration = false;
-        Gacha = GachaFeature.ReadAtStartUp();
+        TestReward = FeatureSwitch.TestReward.ReadAtStartUp();
+        TestVibration = FeatureSwitch.TestVibration.ReadAtStartUp();
+        Gacha = FeatureSwitch.Gacha.ReadAtStartUp();
         TestLevelBundle = "default";
         AudioAdsInterval = _systemService.GetTestGroupIntValue(entries[0], -1);
         if (Array.IndexOf(LevelBundles, TestLevelBundle) < 0) TestLevelBundle = "default";

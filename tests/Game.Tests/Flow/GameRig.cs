@@ -44,6 +44,8 @@ internal sealed class GameRig : IDisposable
 
     public void Dispose()
     {
+        // The flags this run started with must not leak into tests that build parts of the game alone.
+        AbTests.ClearGlobal();
         StoredSettings.UseInMemory();
         try { Directory.Delete(_dataDir, true); } catch (IOException) { }
     }

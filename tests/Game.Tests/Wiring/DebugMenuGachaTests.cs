@@ -4,7 +4,6 @@ using SizeDash.Engine;
 using SizeDash.Game.Tests.Flow;
 using Xunit;
 using SizeDash.Game.Flow;
-using SizeDash.Game.Skins.Gacha;
 
 namespace SizeDash.Game.Tests.Wiring;
 
@@ -17,7 +16,7 @@ public sealed class DebugMenuGachaTests
     public void The_gacha_switch_shows_the_next_starts_choice_stores_a_click_and_a_reload_applies_it(bool storedOn)
     {
         var pointer = new SyntheticInput();
-        using var rig = new GameRig(() => { GachaFeature.SetStored(storedOn); StoredSettings.SetInt(Main.levelIndexKey, 2); }, bot: false);
+        using var rig = new GameRig(() => { FeatureSwitch.Gacha.SetStored(storedOn); StoredSettings.SetInt(Main.levelIndexKey, 2); }, bot: false);
         InputSystem.For(rig.Runtime).Source = pointer;
         string? reloadAsked = null;
         var before = DebugMenuBase.SceneReloader;
@@ -35,7 +34,7 @@ public sealed class DebugMenuGachaTests
 
             Click(rig, pointer, Centre(toggle.Owner));
             Assert.Equal(!storedOn, toggle.IsOn);
-            Assert.Equal(!storedOn, GachaFeature.ReadAtStartUp());
+            Assert.Equal(!storedOn, FeatureSwitch.Gacha.ReadAtStartUp());
             // Read once at start-up: the running game keeps what it started with.
             Assert.Equal(storedOn, AbTests.instance!.Gacha);
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Plenk.HyperCasual;
 using SizeDash.Engine;
+using SizeDash.Game.Flow;
 
 namespace Plenk;
 
@@ -83,11 +84,17 @@ public sealed class DebugMenuBase : Behaviour
 
     public void OnToggleOdeeoTest(bool isTest) => systemService?.ToggleOdeeoTest(isTest);
 
-    /// <summary>Stores the gacha switch for the next start; the scene button applies it now.</summary>
-    public void OnToggleGacha(bool on)
+    /// <summary>The feature switches are stored for the next start; the scene button applies them now.</summary>
+    public void OnToggleGacha(bool on) => StoreSwitch(FeatureSwitch.Gacha, "Gacha", on);
+
+    public void OnToggleTestReward(bool on) => StoreSwitch(FeatureSwitch.TestReward, "Rewarded skin offer", on);
+
+    public void OnToggleTestVibration(bool on) => StoreSwitch(FeatureSwitch.TestVibration, "Gimmick vibration", on);
+
+    static void StoreSwitch(FeatureSwitch feature, string name, bool on)
     {
-        SizeDash.Game.Skins.Gacha.GachaFeature.SetStored(on);
-        Log.Info("Gacha from the next start: " + (on ? "on" : "off"));
+        feature.SetStored(on);
+        Log.Info(name + " from the next start: " + (on ? "on" : "off"));
     }
 
     public void OnClickClose() => Hide();
