@@ -12,6 +12,7 @@ namespace SizeDash.Bench;
 public sealed class GameSession : IDisposable
 {
     public readonly Runtime Runtime;
+    public readonly GameStartup? Startup;
     public readonly string DataDir;
 
     /// <param name="args">Command-line options as the executable takes them (--headless, --autoplay, --seed …).</param>
@@ -26,11 +27,11 @@ public sealed class GameSession : IDisposable
         StoredSettings.Open(Path.Combine(PlatformInfo.DataPath, StoredSettings.FileName));
         seedSettings?.Invoke();
         if (AppOptions.Seed is int seed) SharedRandom.Seed(seed);
-        Runtime = AppShell.Start();
+        Runtime = AppShell.Start(out Startup);
         StoredSettings.AttachTo(Runtime);
     }
 
-    public Main? Main => GameScene.FindMain();
+    public Main? Main => Startup?.Main;
 
     /// <summary>Milliseconds from the start of this process until now.</summary>
     public static double SinceProcessStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;

@@ -14,7 +14,8 @@ public static class AppShell
     /// <summary>The background compilation started with the game; done when every plain method is compiled.</summary>
     public static Task<int>? Precompiled { get; private set; }
 
-    public static Runtime Start()
+    /// <summary>Opens the window and builds the first scene; <paramref name="startup"/> is the game's start-up when that scene runs the game.</summary>
+    public static Runtime Start(out GameStartup? startup)
     {
         bool headless = AppOptions.Headless;
         if (!headless && !DisplayGuard.CanOpenWindow(out var reason))
@@ -41,7 +42,7 @@ public static class AppShell
         if (headless && AppOptions.ScreenshotPath != null) Log.Warning("--screenshot needs a window; no picture will be written");
 
         // Everything compiled ahead of play: the methods in the background, the generic collision code by a small pile-up.
-        Precompiled = PreJit.Start(typeof(Runtime).Assembly, typeof(Jitter2.World).Assembly, typeof(Main).Assembly, typeof(SizeDash.Platform.DesktopServices).Assembly, typeof(AppShell).Assembly);
+        Precompiled = PreJit.Start(typeof(Runtime).Assembly, typeof(Jitter2.World).Assembly, typeof(Main).Assembly, typeof(SizeDash.Platform.StandIns).Assembly, typeof(SizeDash.Contracts.Sdks).Assembly, typeof(AppShell).Assembly);
         PhysicsWarmUp.Run();
         var runtime = new Runtime(headless);
         InputSystem.For(runtime);
@@ -52,11 +53,11 @@ public static class AppShell
         UiSystem.For(runtime);
         Font.Default = LoadFont();
 
-        var scene = AppOptions.SceneName ?? GameScene.Name;
-        if (!Scenes.TryBuild(scene))
+        var scene = AppOptions.SceneName ?? GameStartup.SceneName;
+        if (!Scenes.TryBuild(scene, runtime, out startup))
         {
             Log.Error($"Unknown scene '{scene}'; known: {string.Join(", ", Scenes.Names)}. Opening Demo");
-            Scenes.TryBuild("Demo");
+            Scenes.TryBuild("Demo", runtime, out startup);
         }
         return runtime;
     }
@@ -86,22 +87,19 @@ public static class AppShell
     /// The window losing focus is the desktop's background: the game pauses while the player
     /// wants that (the pause screen's stored choice), and carries on when it has focus again.
     /// </summary>
-    public static void Run(Runtime runtime)
+    public static void Run(Runtime runtime, GameStartup? startup)
     {
         var backend = Graphics.Backend;
         int? limit = AppOptions.Frames;
         var sw = Stopwatch.StartNew();
         double last = 0;
         bool focused = true;
-        bool quit = false;
-        Action onQuit = () => quit = true;
-        PauseScreen.QuitRequested += onQuit;
         try
         {
             for (long frame = 0; limit == null || frame < limit; frame++)
             {
                 if (backend.CloseRequested) break;
-                if (quit)
+                if (runtime.QuitRequested)
                 {
                     Log.Info("Quit from the pause screen");
                     break;
@@ -124,13 +122,9 @@ public static class AppShell
                 bool shot = limit != null && frame == limit - 1 && AppOptions.ScreenshotPath != null && !backend.IsHeadless;
                 if (shot) RenderSystem.For(runtime).RequestScreenshot(AppOptions.ScreenshotPath!);
                 runtime.Frame(runtime.Paused ? 0 : dt);
-                if (shot) GameScene.LogFraming();
+                if (shot) startup?.LogFraming();
             }
         }
-        finally
-        {
-            PauseScreen.QuitRequested -= onQuit;
-            _windowMemory?.Save();
-        }
+        finally { _windowMemory?.Save(); }
     }
 }

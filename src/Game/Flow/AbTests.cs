@@ -34,6 +34,12 @@ public sealed class AbTests
         instance = this;
     }
 
+    /// <summary>Stops being the global instance (its game object is gone: a scene reload, the end of a run).</summary>
+    public void UnregisterAsGlobal()
+    {
+        if (instance == this) instance = null;
+    }
+
     /// <summary>Forgets the global instance (a new run of the game in the same process).</summary>
     internal static void ClearGlobal() => instance = null;
 

@@ -1,4 +1,5 @@
 using SizeDash.Engine;
+using SizeDash.Contracts.Settings;
 using SizeDash.Game.Util;
 
 namespace SizeDash.Game.Flow;

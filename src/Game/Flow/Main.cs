@@ -164,6 +164,7 @@ public partial class Main : Behaviour, IPointerObserver
     {
         if (observing && Owner.Scene != null) UiSystem.For(Owner.Scene.Runtime).RemoveObserver(this);
         observing = false;
+        abTests?.UnregisterAsGlobal();
     }
 
     /// <summary>

@@ -1,3 +1,5 @@
+using SizeDash.Contracts;
+using SizeDash.Contracts.Settings;
 using System.Collections;
 using System.Globalization;
 using System.Text;
@@ -25,12 +27,14 @@ public sealed partial class SystemService : Behaviour, IVibrator
     public int reviewRequestTimeInSeconds = 2400;
     public ResolutionSettings resolutionSettings = new(Array.Empty<QualityPreset>());
     public HiddenCommand? hiddenCommand;
-    public IGameSound? soundManager;
+    public SoundManager? soundManager;
     public Transform? canvasTransform;
     public SceneObject? debugMenuTemplate;
     public AdService? adService;
     /// <summary>Where resolution changes go: the engine's quality settings unless something else takes them.</summary>
     public IRenderQuality? renderQuality = new ViewQuality();
+    /// <summary>Reloads the active scene by name (the debug menu's scene button); the app hands it over when it wires the scene.</summary>
+    [NonSerialized] public Action<string>? SceneReloader;
 
     SaveData? saveData;
     FirebaseWrapper? firebase;
@@ -54,7 +58,7 @@ public sealed partial class SystemService : Behaviour, IVibrator
     public bool LastRewardedReceived => adService != null && adService.LastRewardedReceived;
     public bool InterstitialReady => adService != null && adService.InterstitialReady;
     public bool RewardedReady => adService != null && adService.RewardedReady;
-    public IGameSound? SoundManager => soundManager;
+    public SoundManager? SoundManager => soundManager;
     public IVibrator Vibrator => this;
     public FirebaseWrapper? Firebase => firebase;
     public double TotalPlayTime => saveData?.totalPlayTime ?? 0;
@@ -74,7 +78,7 @@ public sealed partial class SystemService : Behaviour, IVibrator
         if (hiddenCommand != null) hiddenCommand.onMatch = ShowDebugMenu;
 
         fileWriter = new FileWriter();
-        firebase = new FirebaseWrapper(fileWriter, null);
+        firebase = new FirebaseWrapper(Sdks.Of(this), fileWriter, null);
 
         string text = StoredSettings.GetString(SaveDataKey, "");
         Log.Info(text);
@@ -241,7 +245,7 @@ public sealed partial class SystemService : Behaviour, IVibrator
         if (saveData != null && !saveData.reviewRequested && saveData.totalPlayTime >= reviewRequestTimeInSeconds)
         {
             Log.Info("StoreReview: " + saveData.totalPlayTime + " >= " + reviewRequestTimeInSeconds);
-            yield return StoreReview.CoRequestReview();
+            yield return StoreReview.CoRequestReview(Sdks.Of(this).StoreReview);
             firebase?.AddEvent("pk_store_review", null);
             saveData.reviewRequested = true;
             Save();

@@ -36,9 +36,6 @@ public sealed class PauseScreen : Component
     [NonSerialized] bool _open;
     [NonSerialized] Action<bool>? _vibrationChanged;
 
-    /// <summary>Asked to end the game (the app closes its window); without a listener the process ends.</summary>
-    public static event Action? QuitRequested;
-
     public bool IsOpen => _open;
 
     public static bool PauseOnFocusLoss
@@ -180,9 +177,6 @@ public sealed class PauseScreen : Component
     void Quit()
     {
         Close();
-        var listeners = QuitRequested;
-        if (listeners != null) { listeners(); return; }
-        StoredSettings.Flush();
-        Environment.Exit(0);
+        Owner.Scene?.Runtime.RequestQuit();
     }
 }

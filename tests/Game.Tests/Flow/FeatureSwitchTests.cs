@@ -1,3 +1,4 @@
+using SizeDash.Contracts.Settings;
 using SizeDash.Engine;
 using Xunit;
 using SizeDash.Game.Flow;

@@ -120,14 +120,9 @@ public class ServiceWindowTests
         using var rig = new ServiceRig();
         rig.WriteSetting("services.json", $$"""{ "privacyPolicyUrl": "{{url}}" }""");
         var seen = new List<string>();
-        var previous = GdprDialog.UrlOpener;
-        GdprDialog.UrlOpener = u => { seen.Add(u); return true; };
-        try
-        {
-            var dialog = new SceneObject("d").AddComponent<GdprDialog>();
-            dialog.OnClickGdprPrivacyPolicy();
-        }
-        finally { GdprDialog.UrlOpener = previous; }
+        var dialog = new SceneObject("d").AddComponent<GdprDialog>();
+        dialog.UrlOpener = u => { seen.Add(u); return true; };
+        dialog.OnClickGdprPrivacyPolicy();
         Assert.Equal(opened ? new[] { url } : Array.Empty<string>(), seen);
         Assert.Equal(!opened, rig.Logged("'privacyPolicyUrl' must be an http or https address", LogLevel.Error));
     }

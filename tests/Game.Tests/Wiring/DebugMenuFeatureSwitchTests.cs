@@ -21,33 +21,24 @@ public sealed class DebugMenuFeatureSwitchTests
         var pointer = new SyntheticInput();
         using var rig = new GameRig(() => feature.SetStored(storedOn), bot: false);
         InputSystem.For(rig.Runtime).Source = pointer;
-        string? reloadAsked = null;
-        var before = DebugMenuBase.SceneReloader;
-        DebugMenuBase.SceneReloader = n => reloadAsked = n;
-        try
-        {
-            Assert.True(rig.Runtime.RunUntil(() => rig.Main.WaitingForLevel, 600));
-            Assert.Equal(storedOn, flag(AbTests.instance!));
-            rig.Main.systemService!.OpenDebugMenu();
-            rig.Runtime.RunFrames(2);
-            var view = rig.Main.systemService.DebugMenu!.Owner.GetComponent<DebugMenuView>()!;
-            var toggle = name == "testReward" ? view.testRewardToggle! : view.testVibrationToggle!;
-            Assert.True(toggle.Owner.ActiveInHierarchy);
-            Assert.Equal(storedOn, toggle.IsOn);
+        Assert.True(rig.Runtime.RunUntil(() => rig.Main.WaitingForLevel, 600));
+        Assert.Equal(storedOn, flag(AbTests.instance!));
+        rig.Main.systemService!.OpenDebugMenu();
+        rig.Runtime.RunFrames(2);
+        var view = rig.Main.systemService.DebugMenu!.Owner.GetComponent<DebugMenuView>()!;
+        var toggle = name == "testReward" ? view.testRewardToggle! : view.testVibrationToggle!;
+        Assert.True(toggle.Owner.ActiveInHierarchy);
+        Assert.Equal(storedOn, toggle.IsOn);
 
-            Clicks.On(rig, pointer, toggle.Owner);
-            Assert.Equal(!storedOn, toggle.IsOn);
-            Assert.Equal(!storedOn, feature.ReadAtStartUp());
-            Assert.Equal(storedOn, flag(AbTests.instance!)); // read once at start-up
+        Clicks.On(rig, pointer, toggle.Owner);
+        Assert.Equal(!storedOn, toggle.IsOn);
+        Assert.Equal(!storedOn, feature.ReadAtStartUp());
+        Assert.Equal(storedOn, flag(AbTests.instance!)); // read once at start-up
 
-            Clicks.On(rig, pointer, view.sceneButton!.Owner);
-            Assert.Equal("Main", reloadAsked);
-            var made = SceneLoader.Reload(rig.Runtime);
-            Main? main = null;
-            foreach (var root in made) main ??= root.GetComponentInChildren<Main>(true);
-            Assert.True(rig.Runtime.RunUntil(() => main!.WaitingForLevel, 600));
-            Assert.Equal(!storedOn, flag(AbTests.instance!));
-        }
-        finally { DebugMenuBase.SceneReloader = before; }
+        Clicks.On(rig, pointer, view.sceneButton!.Owner);
+        Assert.Equal(1, rig.Startup.Reloads);
+        var main = rig.Startup.Main!;
+        Assert.True(rig.Runtime.RunUntil(() => main.WaitingForLevel, 600));
+        Assert.Equal(!storedOn, flag(AbTests.instance!));
     }
 }

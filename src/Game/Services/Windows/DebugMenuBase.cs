@@ -24,9 +24,6 @@ public sealed class DebugMenuBase : Behaviour
     public string testLevelText { get; set; } = "";
     public bool Visible => shown;
 
-    /// <summary>Reloads the active scene by name; set by whoever loads scenes.</summary>
-    public static Action<string>? SceneReloader { get; set; }
-
     public void ManualStart(SystemService service)
     {
         systemService = service;
@@ -39,6 +36,7 @@ public sealed class DebugMenuBase : Behaviour
 
     public void Show()
     {
+        if (!shown) Log.Info("Debug menu shown");
         shown = true;
         string build = ReadBuildVersion() ?? "";
         versionsText = "app: " + PlatformInfo.Version + "\n" + "build: " + build + "\n" + "engine: " + typeof(Runtime).Assembly.GetName().Version + "\n";
@@ -126,12 +124,13 @@ public sealed class DebugMenuBase : Behaviour
     public void OnClickScene()
     {
         string name = Owner.Scene?.Name ?? "";
-        if (SceneReloader == null)
+        var reload = systemService?.SceneReloader;
+        if (reload == null)
         {
             Log.Warning($"Scene reload of '{name}' asked for, but no scene loader is installed");
             return;
         }
-        SceneReloader(name);
+        reload(name);
     }
 
     public void OnToggleFpsView(bool on) => systemService?.SetEnableFpsView(on);
