@@ -30,7 +30,7 @@ public static class HudPrefab
             .Add(new JsonObject { ["$type"] = "FingerSlide", ["from"] = V(-330, 250), ["to"] = V(330, 250), ["period"] = 1.1f, ["press"] = 0.12f });
         var banner = Banner(panelRoot, out var ribbonRim);
         var over = OverPanel(panelRoot);
-        var closeSkin = RoundButton(panel, "CloseSkinButton", Rt(1, 1, -110, -290, 150, 150), Red, 75, "Close", 96, null);
+        var closeSkin = RoundButton(panel, "CloseSkinButton", Rt(1, 1, -110, -290, 150, 150), Red, 75, "Close", 96, null).Add(new JsonObject { ["$type"] = "CancelTarget" });
         closeSkin.Active = false;
 
         var money = Money(root, out var moneyText);
@@ -238,7 +238,7 @@ public static class HudPrefab
         new PrefabNode("Face", ad).Add(Stretch(6)).Add(Img(White, 14, hit: false));
         new PrefabNode("Text", ad).Add(Stretch()).Add(Txt("AD", 40, Ink, 0));
         var gray = new PrefabNode("GrayOverlay", accept) { Active = false }.Add(Stretch()).Add(Img("#8A85A0", 60, alpha: 0.75f, hit: false));
-        var denied = TextButton(root, "DeniedButton", Rt(0.5f, 0.075f, 0, 0, 440, 100), "No, thanks");
+        var denied = TextButton(root, "DeniedButton", Rt(0.5f, 0.075f, 0, 0, 440, 100), "No, thanks").Add(new JsonObject { ["$type"] = "CancelTarget" });
         window.Add(new JsonObject
         {
             ["$type"] = "ObtainedSkinWindow",

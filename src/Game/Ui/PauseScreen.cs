@@ -68,6 +68,8 @@ public sealed class PauseScreen : Component
     {
         // The settings screen over this one answers its own keys, Esc and B among them.
         if (settingsScreen != null && settingsScreen.IsOpen) return;
+        // Esc or B that backed out of a window over the game are spent.
+        if (UiSystem.For(Owner.Scene!.Runtime).Focus.CancelledThisFrame) return;
         if (ControlBindings.For(Owner.Scene!.Runtime).Pressed(ControlAction.Pause) || Input.GetPadButtonDown(PadButton.Start))
         {
             if (_open) Close(); else Open();
