@@ -76,6 +76,9 @@ public sealed class PhysicsWorld
     /// <summary>The solver underneath, for tools and measurements.</summary>
     internal World Solver => _world;
 
+    /// <summary>The start-up warm-up's own world, which never waits for the warm-up.</summary>
+    internal bool IsWarmUp { get; set; }
+
     /// <summary>Frees the solver's native memory; for worlds thrown away with their runtime.</summary>
     internal void Release() => _world.Dispose();
 
@@ -409,7 +412,9 @@ public sealed class PhysicsWorld
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].PreStep(dt);
         Flush();
 
-        _world.Step(dt, SteppedInParallel);
+        bool parallel = SteppedInParallel;
+        if (parallel && !IsWarmUp) PhysicsWarmUp.WaitBeforeParallelStep();
+        _world.Step(dt, parallel);
 
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].PostStep();
 

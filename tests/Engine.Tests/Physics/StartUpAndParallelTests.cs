@@ -43,4 +43,20 @@ public class StartUpAndParallelTests
         Assert.Same(runtime, Runtime.Current);
         Assert.Same(mine, Assert.Single(runtime.Scene.Roots));
     }
+
+    [Fact]
+    public void The_background_warm_up_keeps_to_its_own_run_and_a_step_on_worker_threads_waits_for_it()
+    {
+        var runtime = new Runtime();
+        var mine = new SceneObject("Mine");
+        var warmUp = PhysicsWarmUp.Start();
+        runtime.System(r => new PhysicsWorld(r, new PhysicsSettings { MultiThreaded = true }));
+        var box = new SceneObject("Box");
+        box.AddComponent<RigidBody>();
+        box.AddComponent<BoxCollider>();
+        runtime.Frame(0.02f);
+        Assert.True(warmUp.IsCompletedSuccessfully);
+        Assert.Same(runtime, Runtime.Current);
+        Assert.Equal(new[] { mine, box }, runtime.Scene.Roots.ToArray());
+    }
 }
