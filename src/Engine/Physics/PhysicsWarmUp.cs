@@ -5,11 +5,12 @@ namespace SizeDash.Engine;
 /// <summary>
 /// Runs a small throwaway pile-up once per process so the first real one (a wall bursting into
 /// hundreds of blocks) does not also pay for compiling the contact, manifold and solver code in
-/// the same frame. At start-up it runs beside the first frames, in a run of its own; a world about
-/// to step on worker threads waits for it first, as the solver's thread pool serves one step at a time.
+/// the same frame. At start-up it runs beside the first frames, in a run of its own (worlds take
+/// turns for the solver's worker threads, see <see cref="PhysicsWorld"/>).
 /// </summary>
 public static class PhysicsWarmUp
 {
+    static readonly object Gate = new();
     static Task? _running;
 
     /// <summary>Runs it here and now, once per process; the runtime that was current stays current.</summary>
@@ -22,7 +23,7 @@ public static class PhysicsWarmUp
     /// <summary>Starts it on a background thread, once per process, and returns at once.</summary>
     public static Task Start()
     {
-        lock (typeof(PhysicsWarmUp))
+        lock (Gate)
         {
             if (_running != null) return _running;
             var done = new TaskCompletionSource();
@@ -39,13 +40,6 @@ public static class PhysicsWarmUp
         }
     }
 
-    /// <summary>Before a step on the solver's worker threads: the warm-up's own parallel steps must be over.</summary>
-    internal static void WaitBeforeParallelStep()
-    {
-        var running = _running;
-        if (running != null && !running.IsCompleted) running.Wait();
-    }
-
     /// <summary>The pile-up itself; true when it ran to the end.</summary>
     internal static bool RunPileUp()
     {
@@ -56,7 +50,7 @@ public static class PhysicsWarmUp
         {
             runtime = new Runtime(headless: true);
             // Parallel from the first awake body, so the worker threads start here and not in the first burst.
-            world = runtime.System(r => new PhysicsWorld(r, new PhysicsSettings { ParallelAboveAwake = 1 }) { IsWarmUp = true });
+            world = runtime.System(r => new PhysicsWorld(r, new PhysicsSettings { ParallelAboveAwake = 1 }));
             Build(out var blocks);
             runtime.RunFrames(3, 0.02f);
             foreach (var b in blocks)

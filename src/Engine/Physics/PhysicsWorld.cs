@@ -16,6 +16,8 @@ namespace SizeDash.Engine;
 /// </summary>
 public sealed class PhysicsWorld
 {
+    static readonly object WorkerPool = new();
+
     readonly Runtime _runtime;
     readonly World _world;
     readonly PhysicsFilter _filter;
@@ -75,9 +77,6 @@ public sealed class PhysicsWorld
 
     /// <summary>The solver underneath, for tools and measurements.</summary>
     internal World Solver => _world;
-
-    /// <summary>The start-up warm-up's own world, which never waits for the warm-up.</summary>
-    internal bool IsWarmUp { get; set; }
 
     /// <summary>Frees the solver's native memory; for worlds thrown away with their runtime.</summary>
     internal void Release() => _world.Dispose();
@@ -412,9 +411,13 @@ public sealed class PhysicsWorld
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].PreStep(dt);
         Flush();
 
-        bool parallel = SteppedInParallel;
-        if (parallel && !IsWarmUp) PhysicsWarmUp.WaitBeforeParallelStep();
-        _world.Step(dt, parallel);
+        if (SteppedInParallel)
+        {
+            // The library's worker pool is one per process and serves one step at a time; worlds of
+            // runs side by side take turns for it.
+            lock (WorkerPool) _world.Step(dt, true);
+        }
+        else _world.Step(dt, false);
 
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].PostStep();
 
