@@ -233,12 +233,13 @@ public static class HudPrefab
         var title = new PrefabNode("Title", root).Add(Rt(0.5f, 0.81f, 0, 0, 760, 170)).Add(Img(Ink, 46, hit: false)).Add(Pop(0, 0.03f, 1.2f));
         new PrefabNode("Face", title).Add(Stretch(Rim + 2)).Add(Img(Gold, 38, hit: false));
         new PrefabNode("Text", title).Add(Stretch()).Add(Txt("New Skin!", 104, White, 9));
-        var accept = RoundButton(root, "AcceptButton", Rt(0.5f, 0.17f, 0, 0, 620, 170), Green, 60, null, 0, "Get it!");
+        var accept = RoundButton(root, "AcceptButton", Rt(0.5f, 0.19f, 0, 0, 620, 170), Green, 60, null, 0, "Get it!");
         var ad = new PrefabNode("AdIcon", accept) { Active = false }.Add(Rt(0, 0.5f, 80, 0, 104, 72)).Add(Img(Ink, 18, hit: false));
         new PrefabNode("Face", ad).Add(Stretch(6)).Add(Img(White, 14, hit: false));
         new PrefabNode("Text", ad).Add(Stretch()).Add(Txt("AD", 40, Ink, 0));
         var gray = new PrefabNode("GrayOverlay", accept) { Active = false }.Add(Stretch()).Add(Img("#8A85A0", 60, alpha: 0.75f, hit: false));
-        var denied = TextButton(root, "DeniedButton", Rt(0.5f, 0.075f, 0, 0, 440, 100), "No, thanks");
+        // Clear of the banner strip along the bottom edge, which would take its taps.
+        var denied = TextButton(root, "DeniedButton", Rt(0.5f, 0.105f, 0, 0, 440, 100), "No, thanks");
         window.Add(new JsonObject
         {
             ["$type"] = "ObtainedSkinWindow",
