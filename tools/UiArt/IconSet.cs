@@ -26,6 +26,15 @@ public static class IconSet
         yield return VibrationOn();
         yield return VibrationOff();
         yield return Marker();
+        yield return Loader();
+    }
+
+    /// <summary>A ring with a gap, spun by the advert buttons while no advert is ready.</summary>
+    static Icon Loader()
+    {
+        var gap = new[] { V(0, 0), V(0.2f, 1), V(1, 1), V(1, 0.2f) };
+        Func<Vector2, float> ring = p => Subtract(Subtract(Circle(p, Vector2.Zero, 0.7f), Circle(p, Vector2.Zero, 0.38f)), Polygon(p, gap));
+        return new Icon("Loader", 128, 128).Outlined(ring, White, 0.1f);
     }
 
     static Icon Marker()
