@@ -415,7 +415,10 @@ public sealed class PhysicsWorld
 
         _stamp++;
         UpdateTriggers();
+        int triggerEvents = _events.Count;
         UpdateContacts();
+        _events.Sort(0, triggerEvents, PairEventOrder.Instance);
+        _events.Sort(triggerEvents, _events.Count - triggerEvents, PairEventOrder.Instance);
         Deliver();
     }
 

@@ -1,0 +1,17 @@
+namespace SizeDash.Engine;
+
+/// <summary>
+/// Orders a step's messages by the pair's colliders (ids follow creation order), so the order
+/// handlers see does not hang on the solver's tree layout or its worker threads: a replayed attempt
+/// hears its triggers in the order they were heard when it was played.
+/// </summary>
+internal sealed class PairEventOrder : IComparer<PairEvent>
+{
+    public static readonly PairEventOrder Instance = new();
+
+    public int Compare(PairEvent x, PairEvent y)
+    {
+        int c = x.Pair.A.Id.CompareTo(y.Pair.A.Id);
+        return c != 0 ? c : x.Pair.B.Id.CompareTo(y.Pair.B.Id);
+    }
+}
