@@ -5,13 +5,12 @@ namespace SizeDash.Engine;
 /// handlers see does not hang on the solver's tree layout or its worker threads: a replayed attempt
 /// hears its triggers in the order they were heard when it was played.
 /// </summary>
-internal sealed class PairEventOrder : IComparer<PairEvent>
+internal static class PairEventOrder
 {
-    public static readonly PairEventOrder Instance = new();
-
-    public int Compare(PairEvent x, PairEvent y)
+    /// <summary>Cached once, so sorting a step's messages allocates nothing.</summary>
+    public static readonly Comparison<PairEvent> Compare = static (x, y) =>
     {
         int c = x.Pair.A.Id.CompareTo(y.Pair.A.Id);
         return c != 0 ? c : x.Pair.B.Id.CompareTo(y.Pair.B.Id);
-    }
+    };
 }

@@ -417,8 +417,9 @@ public sealed class PhysicsWorld
         UpdateTriggers();
         int triggerEvents = _events.Count;
         UpdateContacts();
-        _events.Sort(0, triggerEvents, PairEventOrder.Instance);
-        _events.Sort(triggerEvents, _events.Count - triggerEvents, PairEventOrder.Instance);
+        var events = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_events);
+        if (triggerEvents > 1) events[..triggerEvents].Sort(PairEventOrder.Compare);
+        if (events.Length - triggerEvents > 1) events[triggerEvents..].Sort(PairEventOrder.Compare);
         Deliver();
     }
 

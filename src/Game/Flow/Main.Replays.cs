@@ -30,6 +30,8 @@ public partial class Main
     /// <summary>Set once a watched replay has ended or was refused.</summary>
     public ReplayVerdict? ReplayVerdict { get; private set; }
     public bool Replaying => replayToPlay != null;
+    /// <summary>Physics steps of the last finished attempt, recorded or played back.</summary>
+    public int LastPlayedSteps { get; private set; }
     public AttemptTape? Tape => tape;
 
     /// <summary>Plays this replay instead of the player's game; call before the game starts. The app quits when it ends.</summary>
@@ -108,6 +110,7 @@ public partial class Main
         t.Detach();
         string outcome = level.Completed ? Replay.WonOutcome : level.Dead ? "lost:" + level.LossCause : "unfinished";
         var position = level.player != null ? level.player.Transform.Position : Vector3.Zero;
+        LastPlayedSteps = t.Steps;
         if (!t.Playing)
         {
             var r = t.Replay;

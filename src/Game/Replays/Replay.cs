@@ -151,7 +151,7 @@ public sealed class Replay
                 case "frames":
                     {
                         int count = Int(1), micros = Int(2);
-                        if (count < 1 || micros < 1 || micros > 1_000_000) throw new InvalidReplayException($"line {n + 1}: frame run {count} × {micros} µs is not possible");
+                        if (count < 1 || micros < 1 || micros > 1_000_000) throw new InvalidReplayException($"line {n + 1}: frame run of {count} frames of {micros} microseconds is not possible");
                         r.Frames.Add((count, micros));
                         break;
                     }

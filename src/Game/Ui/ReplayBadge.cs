@@ -15,7 +15,7 @@ public sealed class ReplayBadge : Component
         canvas.SortOrder = 800;
         root.AddComponent<RectTransform>().Stretch();
         var box = new SceneObject("Box", root.Transform);
-        box.AddComponent<RectTransform>().Place(new Vector2(0.5f, 1f), new Vector2(0, -330), new Vector2(360, 110));
+        box.AddComponent<RectTransform>().Place(new Vector2(0.5f, 1f), new Vector2(0, -380), new Vector2(360, 110));
         var back = box.AddComponent<Image>();
         back.Color = Color.FromHex("#D7263D").WithAlpha(0.9f);
         back.PointerTarget = false;
