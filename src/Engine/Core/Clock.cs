@@ -30,9 +30,9 @@ public sealed class Clock
     public float InterpolationAlpha => FixedDeltaTime <= 0 ? 0 : (float)Math.Clamp(Accumulator / FixedDeltaTime, 0, 1);
 
     /// <summary>
-    /// Decides the simulated delta of each frame from the real one (after the maximum delta): a
-    /// recorder rounds and keeps it, a replay hands back the recorded frames, so an attempt's frame
-    /// updates, tweens and sequences see the same times as when it was played.
+    /// Decides the simulated (scaled) delta of each frame from the one the real time and the time
+    /// scale give: a recorder rounds and keeps it, a replay hands back the recorded frames, so an
+    /// attempt's frame updates, tweens and sequences see the same times as when it was played.
     /// </summary>
     public Func<float, float>? DeltaSource { get; set; }
 
@@ -55,9 +55,9 @@ public sealed class Clock
         if (realDelta < 0 || float.IsNaN(realDelta)) realDelta = 0;
         if (float.IsFinite(realDelta)) _wallSeconds += realDelta;
         realDelta = MathF.Min(realDelta, MaximumDeltaTime);
-        if (DeltaSource != null) realDelta = DeltaSource(realDelta);
         UnscaledDeltaTime = realDelta;
-        DeltaTime = realDelta * MathF.Max(0, TimeScale);
+        float scaled = realDelta * MathF.Max(0, TimeScale);
+        DeltaTime = DeltaSource != null ? DeltaSource(scaled) : scaled;
         Time += DeltaTime;
         UnscaledTime += realDelta;
         Accumulator += DeltaTime;

@@ -110,7 +110,7 @@ public sealed class AttemptTape
     // Frames are kept to the microsecond; the rounded length is the one the attempt runs on.
     float RecordedDelta(float dt)
     {
-        if (!(dt > 0) || _runtime.Clock.TimeScale <= 0) return dt;
+        if (!(dt > 0)) return dt;
         int micros = Math.Clamp((int)MathF.Round(dt * 1e6f), 1, 1_000_000);
         Replay.AddFrame(micros);
         return micros / 1e6f;
@@ -118,8 +118,8 @@ public sealed class AttemptTape
 
     float PlayedDelta(float dt)
     {
-        // A paused replay holds its place.
-        if (!(dt > 0) || _runtime.Clock.TimeScale <= 0) return dt;
+        // A paused replay holds its place; otherwise it runs on the recorded times, whatever the speed here.
+        if (!(dt > 0)) return dt;
         var frames = Replay.Frames;
         if (_frameRun >= frames.Count)
         {
