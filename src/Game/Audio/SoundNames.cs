@@ -12,6 +12,8 @@ public static class SoundNames
     public const string GachaHandle = "GachaHandle";
     public const string CapsulePop = "CapsulePop";
     public const string AudioAdJingle = "AudioAdJingle";
+    /// <summary>A collected gem.</summary>
+    public const string GemPickup = "GemPickup";
     /// <summary>The background music loop, started with the game.</summary>
     public const string Bgm = "Bgm";
 }

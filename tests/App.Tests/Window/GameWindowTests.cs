@@ -38,7 +38,9 @@ public sealed class GameWindowTests
         Assert.Equal(0, code);
         Assert.DoesNotContain("running headless", output);
         Assert.Contains("exceptions=0", output);
-        Assert.Matches(@"levels_failed=0 money=80\b", output);
+        // Level 1's pay, and any gems level 2 has given so far.
+        var money = System.Text.RegularExpressions.Regex.Match(output, @"levels_failed=0 money=(\d+)\b");
+        Assert.True(money.Success && int.Parse(money.Groups[1].Value) >= GameRules.GoalMoney, "no summary with level 1's money");
         var log = File.ReadAllText(Path.Combine(data, "log.txt"));
         Assert.Contains("Level 2 (02) ready, money 80", log);
         Assert.DoesNotContain("Level 1 (", log);
