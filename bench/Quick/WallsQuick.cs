@@ -3,7 +3,10 @@ using System.Globalization;
 
 namespace SizeDash.Bench;
 
-/// <summary>Three 200-block walls burst at once: physics-step cost and allocation while they crumble, and what is left after 10 s.</summary>
+/// <summary>
+/// Three 200-block walls burst at once: physics-step cost and allocation (on every thread: the
+/// solver's workers allocate too) while they crumble, and what is left after 10 s.
+/// </summary>
 public sealed class WallsQuick : IQuickBench
 {
     const float Step = 0.02f;
@@ -18,11 +21,11 @@ public sealed class WallsQuick : IQuickBench
         scene.Burst();
         scene.Runtime.Frame(Step); // the first step of the released bodies is not steady state
 
-        long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+        long bytesBefore = GC.GetTotalAllocatedBytes(true);
         long start = Stopwatch.GetTimestamp();
         for (int i = 1; i < Steps; i++) scene.Runtime.Frame(Step);
         var elapsed = Stopwatch.GetElapsedTime(start);
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+        long bytes = GC.GetTotalAllocatedBytes(true) - bytesBefore;
 
         double ms = elapsed.TotalMilliseconds / (Steps - 1);
         double alloc = (double)bytes / (Steps - 1);

@@ -19,7 +19,7 @@ public sealed class WallsScene
 
     public WallsScene(bool headless = true, bool walls = true)
     {
-        Assets.ContentRoot = FindContent();
+        Assets.ContentRoot = ContentFolder.Find();
         Runtime = new Runtime(headless);
         RenderSystem.For(Runtime);
         // The game's physics settings (layers, solver), read from the content folder like its other files.
@@ -77,12 +77,5 @@ public sealed class WallsScene
                 right = Vector3.UnitX,
                 normalizedPlayerScale = 0.3f,
             });
-    }
-
-    static string FindContent()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "SizeDash.sln"))) dir = dir.Parent;
-        return Path.Combine(dir?.FullName ?? Directory.GetCurrentDirectory(), "content");
     }
 }

@@ -11,7 +11,11 @@ public static class AppShell
     public const int WindowWidth = 540, WindowHeight = 960;
     static WindowMemory? _windowMemory;
 
-    public static Runtime Start()
+    /// <summary>The background compilation started with the game; done when every plain method is compiled.</summary>
+    public static Task<int>? Precompiled { get; private set; }
+
+    /// <summary>Opens the window and builds the first scene; <paramref name="startup"/> is the game's start-up when that scene runs the game.</summary>
+    public static Runtime Start(out GameStartup? startup)
     {
         bool headless = AppOptions.Headless;
         if (!headless && !DisplayGuard.CanOpenWindow(out var reason))
@@ -38,21 +42,22 @@ public static class AppShell
         if (headless && AppOptions.ScreenshotPath != null) Log.Warning("--screenshot needs a window; no picture will be written");
 
         // Everything compiled ahead of play: the methods in the background, the generic collision code by a small pile-up.
-        PreJit.Start(typeof(Runtime).Assembly, typeof(Jitter2.World).Assembly, typeof(Main).Assembly, typeof(SizeDash.Platform.DesktopServices).Assembly, typeof(AppShell).Assembly);
+        Precompiled = PreJit.Start(typeof(Runtime).Assembly, typeof(Jitter2.World).Assembly, typeof(Main).Assembly, typeof(SizeDash.Platform.StandIns).Assembly, typeof(SizeDash.Contracts.Sdks).Assembly, typeof(AppShell).Assembly);
         PhysicsWarmUp.Run();
         var runtime = new Runtime(headless);
         InputSystem.For(runtime);
-        runtime.AddStage(FrameStage.Input, WindowKeys);
+        var bindings = ControlBindings.For(runtime);
+        runtime.AddStage(FrameStage.Input, () => WindowKeys(bindings));
         if (_windowMemory is { } memory) runtime.AddStage(FrameStage.EndOfFrame, memory.Update);
         RenderSystem.For(runtime);
         UiSystem.For(runtime);
         Font.Default = LoadFont();
 
-        var scene = AppOptions.SceneName ?? GameScene.Name;
-        if (!Scenes.TryBuild(scene))
+        var scene = AppOptions.SceneName ?? GameStartup.SceneName;
+        if (!Scenes.TryBuild(scene, runtime, out startup))
         {
             Log.Error($"Unknown scene '{scene}'; known: {string.Join(", ", Scenes.Names)}. Opening Demo");
-            Scenes.TryBuild("Demo");
+            Scenes.TryBuild("Demo", runtime, out startup);
         }
         return runtime;
     }
@@ -69,11 +74,11 @@ public static class AppShell
         return Font.Load(path, Path.Combine(dir, "SizeDashSans.chars.txt"), 64);
     }
 
-    /// <summary>F11 and Alt+Enter switch full screen.</summary>
-    static void WindowKeys()
+    /// <summary>The full-screen key (F11 unless rebound) and Alt+Enter switch full screen.</summary>
+    static void WindowKeys(ControlBindings bindings)
     {
         bool alt = Input.GetKey(KeyCode.LeftAlt) || Input.GetKey(KeyCode.RightAlt);
-        if (Input.GetKeyDown(KeyCode.F11) || (alt && Input.GetKeyDown(KeyCode.Enter)))
+        if (bindings.Pressed(ControlAction.FullScreen) || (alt && Input.GetKeyDown(KeyCode.Enter)))
             Screen.FullScreen = !Screen.FullScreen;
     }
 
@@ -82,22 +87,19 @@ public static class AppShell
     /// The window losing focus is the desktop's background: the game pauses while the player
     /// wants that (the pause screen's stored choice), and carries on when it has focus again.
     /// </summary>
-    public static void Run(Runtime runtime)
+    public static void Run(Runtime runtime, GameStartup? startup)
     {
         var backend = Graphics.Backend;
         int? limit = AppOptions.Frames;
         var sw = Stopwatch.StartNew();
         double last = 0;
         bool focused = true;
-        bool quit = false;
-        Action onQuit = () => quit = true;
-        PauseScreen.QuitRequested += onQuit;
         try
         {
             for (long frame = 0; limit == null || frame < limit; frame++)
             {
                 if (backend.CloseRequested) break;
-                if (quit)
+                if (runtime.QuitRequested)
                 {
                     Log.Info("Quit from the pause screen");
                     break;
@@ -120,13 +122,9 @@ public static class AppShell
                 bool shot = limit != null && frame == limit - 1 && AppOptions.ScreenshotPath != null && !backend.IsHeadless;
                 if (shot) RenderSystem.For(runtime).RequestScreenshot(AppOptions.ScreenshotPath!);
                 runtime.Frame(runtime.Paused ? 0 : dt);
-                if (shot) GameScene.LogFraming();
+                if (shot) startup?.LogFraming();
             }
         }
-        finally
-        {
-            PauseScreen.QuitRequested -= onQuit;
-            _windowMemory?.Save();
-        }
+        finally { _windowMemory?.Save(); }
     }
 }

@@ -38,10 +38,10 @@ public static class Program
                 StoredSettings.UseInMemory();
             }
             if (AppOptions.Seed is int seed) SharedRandom.Seed(seed);
-            runtime = AppShell.Start();
+            runtime = AppShell.Start(out var startup);
             StoredSettings.AttachTo(runtime);
-            AppShell.Run(runtime);
-            main = GameScene.FindMain();
+            AppShell.Run(runtime, startup);
+            main = startup?.Main;
         }
         catch (Exception ex)
         {

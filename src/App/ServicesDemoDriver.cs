@@ -1,32 +1,29 @@
 using System.Collections;
 using SizeDash.Engine;
-using SizeDash.Platform;
 
 namespace SizeDash.App;
 
 /// <summary>
-/// Runs the services demo: starts the hub, shows an interstitial once one is ready, and with
+/// Runs the services demo: shows an interstitial once one is ready, and with
 /// --autoplay closes it when the close button appears. With --screenshot it also writes
 /// NAME-advert.png while the advert is up and NAME-banner.png after it has closed.
 /// </summary>
 public sealed class ServicesDemoDriver : Behaviour
 {
-    [NonSerialized] public DesktopServices? Services;
-    [NonSerialized] public ServiceScreens? Screens;
+    [NonSerialized] public GameStartup? Startup;
     [NonSerialized] public bool Autoplay;
     [NonSerialized] public string? ShotBase;
 
     protected override void Start()
     {
-        if (Services == null || Screens == null) return;
-        Services.Hub.ManualStart(null, null);
-        Services.Hub.InitNoConnectionWindow(ServicesDemo.OfflineToleranceSeconds);
-        StartSequence(CoRun(Services, Screens));
+        // The game's start-up (the hub's start among it) ran in this frame's earlier starts.
+        if (Startup?.Hub is not { } hub) return;
+        hub.NoConnection?.ManualStart(ServicesDemo.OfflineToleranceSeconds);
+        StartSequence(CoRun(hub, Startup.Screens));
     }
 
-    IEnumerator CoRun(DesktopServices services, ServiceScreens screens)
+    IEnumerator CoRun(Plenk.HyperCasual.SystemService hub, SizeDash.Platform.ServiceScreens screens)
     {
-        var hub = services.Hub;
         bool offline = PlatformInfo.Reachability == NetworkReachability.NotReachable;
         if (offline) yield return Wait.RealSeconds(ServicesDemo.OfflineToleranceSeconds + 1.5f);
         else while (!hub.InterstitialReady) yield return null;

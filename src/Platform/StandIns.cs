@@ -1,5 +1,6 @@
+using SizeDash.Contracts;
+using SizeDash.Contracts.Settings;
 using SizeDash.Engine;
-using SizeDash.Game.Util;
 
 namespace SizeDash.Platform;
 
@@ -36,8 +37,7 @@ public sealed class StandIns
     public static StandIns Install(Runtime runtime)
     {
         var set = runtime.System(static r => new StandIns(r));
-        runtime.MakeCurrent();
-        var sdks = Sdks.Current;
+        var sdks = Sdks.For(runtime);
         sdks.Mediation = set.Mediation;
         sdks.HeaderBidding = set.HeaderBidding;
         sdks.Attribution = set.Attribution;

@@ -1,20 +1,22 @@
+using SizeDash.Contracts.Settings;
 using System.Numerics;
 using Plenk.HyperCasual;
 using SizeDash.Engine;
 using SizeDash.Platform;
-using SizeDash.Game.Util;
 
 namespace SizeDash.App.Tests;
 
 /// <summary>
-/// A headless runtime with the UI and the stand-ins' screens installed, fixed stand-in settings
-/// and synthetic pointer input, for driving the service screens as a player would.
+/// A headless runtime with the game started as the app starts it (the stand-ins' screens and the
+/// main scene), the shipped settings with fixed stand-in timings, and synthetic pointer input, for
+/// driving the service screens as a player would.
 /// </summary>
 internal sealed class ServicesRig : IDisposable
 {
     public readonly Runtime Runtime;
     public readonly SyntheticInput Input = new();
-    public readonly ServiceScreens Screens;
+    public readonly GameStartup Startup;
+    public ServiceScreens Screens => Startup.Screens;
     public readonly string Dir;
     public readonly List<string> Logs = new();
     public readonly List<string> Errors = new();
@@ -36,10 +38,13 @@ internal sealed class ServicesRig : IDisposable
         Dir = Path.Combine(Path.GetTempPath(), "sizedash-svcui-" + Guid.NewGuid().ToString("N"));
         var settings = Path.Combine(Dir, "settings");
         Directory.CreateDirectory(settings);
+        foreach (var file in Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "content", "settings")))
+            File.Copy(file, Path.Combine(settings, Path.GetFileName(file)));
         File.WriteAllText(Path.Combine(settings, "ads.json"), Ads);
         File.WriteAllText(Path.Combine(settings, "analytics.json"), """{ "dependencyCheckDelaySeconds": 0.2, "dependencyStatus": "Available" }""");
         File.WriteAllText(Path.Combine(settings, "review.json"), """{ "requestDelaySeconds": 0.1, "requestSucceeds": true, "launchSucceeds": true, "dialogSecondsWithoutView": 1 }""");
         File.WriteAllText(Path.Combine(settings, "vibration.json"), """{ "hasVibrator": false }""");
+        Graphics.Install(new HeadlessBackend(540, 960));
         Runtime = new Runtime();
         Log.EchoToConsole = false;
         _listener = (m, _, level) =>
@@ -54,7 +59,7 @@ internal sealed class ServicesRig : IDisposable
         SettingsFile.Root = settings;
         InputSystem.For(Runtime).Source = Input;
         UiSystem.For(Runtime);
-        Screens = ServiceScreens.Install(Runtime, StandIns.Install(Runtime));
+        Startup = GameStartup.Start(Runtime) ?? throw new InvalidOperationException("the main scene did not load");
     }
 
     public MediationStandIn Mediation => Screens.StandIns.Mediation;
@@ -89,15 +94,9 @@ internal sealed class ServicesRig : IDisposable
 
     public void Dispose()
     {
+        Runtime.Scene.Clear();
         Log.MessageReceived -= _listener;
         PlatformInfo.ReachabilityOverride = null;
-        ServiceTemplatesReset();
         try { Directory.Delete(Dir, true); } catch (IOException) { }
-    }
-
-    static void ServiceTemplatesReset()
-    {
-        Plenk.ServiceTemplates.Loader = null;
-        AdService.EmergencyButtonProvider = null;
     }
 }

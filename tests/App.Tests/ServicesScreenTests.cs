@@ -4,8 +4,8 @@ using Plenk.HyperCasual;
 using SizeDash.Engine;
 using SizeDash.Platform;
 using Xunit;
-using SizeDash.Game.Ads.Sdk;
-using SizeDash.Game.Services.Sdk;
+using SizeDash.Contracts.Ads;
+using SizeDash.Contracts.Services;
 
 namespace SizeDash.App.Tests;
 
@@ -94,22 +94,20 @@ public sealed class ServicesScreenTests
     }
 
     [Fact]
-    public void Hidden_code_is_read_from_every_tap_even_over_a_full_screen_advert()
+    public void Hidden_code_opens_the_debug_menu_even_over_a_full_screen_advert()
     {
         using var rig = new ServicesRig();
-        HiddenCommandFeed.Install(rig.Runtime);
-        var cmd = new SceneObject("Hub").AddComponent<HiddenCommand>();
-        cmd.SetPassword("1793");
-        int matches = 0;
-        cmd.onMatch = () => matches++;
+        rig.Seconds(0.1f);
+        var hub = rig.Startup.Hub!;
         rig.ShowLoaded("unit-a", false);
         float w = Screen.Width, h = Screen.Height;
-        // 1 bottom-left, 7 top-left, 9 top-right, 3 bottom-right.
+        // The shipped code 1793: 1 bottom-left, 7 top-left, 9 top-right, 3 bottom-right.
         foreach (var p in new[] { new Vector2(w * 0.1f, h * 0.1f), new Vector2(w * 0.1f, h * 0.9f), new Vector2(w * 0.9f, h * 0.9f) })
             rig.Tap(p);
-        Assert.Equal(0, matches);
+        Assert.Null(hub.DebugMenu);
         rig.Tap(new Vector2(w * 0.9f, h * 0.1f));
-        Assert.Equal(1, matches);
+        Assert.True(hub.DebugMenu?.Visible);
+        Assert.False(rig.Screens.Debugger.Shown);
         Assert.NotNull(rig.Mediation.CurrentSession);
     }
 
@@ -139,7 +137,8 @@ public sealed class ServicesScreenTests
     public void Emergency_button_takes_a_tap_anywhere_while_shown()
     {
         using var rig = new ServicesRig();
-        Assert.Same(rig.Screens.EmergencyButton, AdService.EmergencyButtonProvider!());
+        Assert.Same(rig.Screens.EmergencyButton, rig.Startup.Ads!.emergencyNextButton);
+        rig.Seconds(0.1f); // the ad service has started and given the button its own action
         int clicks = 0;
         var button = rig.Screens.EmergencyButton;
         button.SetClickAction(() => clicks++);

@@ -1,8 +1,8 @@
+using SizeDash.Contracts.Settings;
 using Plenk;
 using Plenk.HyperCasual;
 using SizeDash.Engine;
 using Xunit;
-using SizeDash.Game.Util;
 
 namespace SizeDash.App.Tests;
 
@@ -14,7 +14,7 @@ public sealed class ServicesWindowTemplateTests
     {
         using var rig = new ServicesRig();
         PlatformInfo.ReachabilityOverride = NetworkReachability.NotReachable;
-        var window = NoConnectionWindow.Instantiate(null)!;
+        var window = NoConnectionWindow.Instantiate(rig.Startup.Hub!.canvasTransform)!;
         var view = Assert.IsType<NoConnectionWindowView>(window.view);
         window.ManualStart(2);
         Assert.False(view.frame!.ActiveSelf);
@@ -48,12 +48,11 @@ public sealed class ServicesWindowTemplateTests
         using var rig = new ServicesRig();
         File.WriteAllText(Path.Combine(SettingsFile.Root, "services.json"), """{ "privacyPolicyUrl": "https://example.com/privacy" }""");
         var opened = new List<string>();
-        var previous = GdprDialog.UrlOpener;
-        GdprDialog.UrlOpener = u => { opened.Add(u); return true; };
         try
         {
-            var obj = ServiceTemplates.Instantiate(GdprDialog.TemplatePath, null)!;
+            var obj = ServiceTemplates.Instantiate(GdprDialog.TemplatePath, rig.Startup.Hub!.canvasTransform)!;
             var dialog = obj.GetComponent<GdprDialog>()!;
+            dialog.UrlOpener = u => { opened.Add(u); return true; };
             var view = Assert.IsType<GdprDialogView>(dialog.view);
             Assert.False(view.blackScreen!.Enabled);
             dialog.ShowBlackScreen();
@@ -72,7 +71,7 @@ public sealed class ServicesWindowTemplateTests
             Assert.False(shown.IsRunning);
             Assert.Equal(0.5f, Time.TimeScale);
         }
-        finally { GdprDialog.UrlOpener = previous; Time.TimeScale = 1; }
+        finally { Time.TimeScale = 1; }
     }
 
     [Theory]
@@ -81,7 +80,7 @@ public sealed class ServicesWindowTemplateTests
     public void Templates_carry_their_logic_with_its_view_set(string path, Type logic)
     {
         using var rig = new ServicesRig();
-        var obj = ServiceTemplates.Instantiate(path, null)!;
+        var obj = ServiceTemplates.Instantiate(path, rig.Startup.Hub!.canvasTransform)!;
         Assert.Empty(rig.Errors);
         var c = obj.GetComponent(logic);
         Assert.NotNull(c);

@@ -349,7 +349,10 @@ internal sealed class ContentReader
                 if (ReadValue(v, typeof(Quaternion), path, "rotation", null) is Quaternion rotation) obj.Transform.LocalRotation = rotation;
                 return true;
             case "scale":
-                if (v.ValueKind == JsonValueKind.Number) obj.Transform.LocalScale = new Vector3((float)v.GetDouble());
+                if (v.ValueKind == JsonValueKind.Number)
+                {
+                    if (ReadNumber(v, typeof(float), path, "scale") is float uniform) obj.Transform.LocalScale = new Vector3(uniform);
+                }
                 else if (ReadValue(v, typeof(Vector3), path, "scale", null) is Vector3 scale) obj.Transform.LocalScale = scale;
                 return true;
             default:
@@ -477,8 +480,8 @@ internal sealed class ContentReader
         if (v.ValueKind != JsonValueKind.Number) return Fail(path, field, $"expected a number, found {Found(v)}");
         object? result = Type.GetTypeCode(t) switch
         {
-            TypeCode.Single => (float)v.GetDouble(),
-            TypeCode.Double => v.GetDouble(),
+            TypeCode.Single => Sane(v.GetDouble()) ? (float)v.GetDouble() : null,
+            TypeCode.Double => Sane(v.GetDouble()) ? v.GetDouble() : null,
             TypeCode.Decimal => v.TryGetDecimal(out var m) ? m : null,
             TypeCode.Int32 => v.TryGetInt32(out var i) ? i : null,
             TypeCode.Int64 => v.TryGetInt64(out var l) ? l : null,
@@ -491,8 +494,18 @@ internal sealed class ContentReader
             _ => Failed,
         };
         if (result == Failed) return Fail(path, field, $"fields of type {t.Name} cannot be read from content");
-        return result ?? Fail(path, field, $"expected a whole number that fits a {t.Name}, found {v.GetRawText()}");
+        if (result != null) return result;
+        if (t == typeof(float) || t == typeof(double)) return Fail(path, field, $"expected a number from -{MaxMagnitude:0} to {MaxMagnitude:0}, found {v.GetRawText()}");
+        return Fail(path, field, $"expected a whole number that fits a {t.Name}, found {v.GetRawText()}");
     }
+
+    /// <summary>
+    /// Content numbers stay finite and within a million: a position or size beyond that is a typo,
+    /// and feeding it to physics and drawing breaks every frame after.
+    /// </summary>
+    const double MaxMagnitude = 1e6;
+
+    static bool Sane(double x) => double.IsFinite(x) && Math.Abs(x) <= MaxMagnitude;
 
     float[]? ReadFloats(JsonElement v, int min, int max, string path, string field, string shape)
     {
@@ -508,6 +521,11 @@ internal sealed class ContentReader
             if (item.ValueKind != JsonValueKind.Number)
             {
                 Error(path, field, $"expected {shape}, found {Found(v)}");
+                return null;
+            }
+            if (!Sane(item.GetDouble()))
+            {
+                Error(path, field, $"{item.GetRawText()} is out of range (numbers from -{MaxMagnitude:0} to {MaxMagnitude:0})");
                 return null;
             }
             result[i++] = (float)item.GetDouble();

@@ -7,6 +7,9 @@ internal static unsafe class PngDecoder
 {
     static ReadOnlySpan<byte> Signature => [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
 
+    // Headless there is no window to have set raylib's log level: keep its line per picture quiet.
+    static PngDecoder() => Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+
     public static Texture2D? Decode(byte[] data, out string? error)
     {
         error = null;

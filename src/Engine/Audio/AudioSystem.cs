@@ -14,20 +14,20 @@ public sealed class AudioSystem : IDisposable
 
     public IAudioBackend Backend { get; }
 
-    AudioSystem(Runtime runtime, IAudioBackend backend)
+    AudioSystem(Runtime runtime, IAudioBackend backend, string? fallbackReason = null)
     {
         _runtime = runtime;
         Backend = backend;
         _tick = Tick;
         runtime.AddStage(FrameStage.Input, _tick);
-        Log.Info($"audio: {backend.Name} backend");
+        Log.Info(fallbackReason != null ? $"audio: {fallbackReason}; sounds run silently" : $"audio: {backend.Name} backend");
     }
 
     /// <summary>
     /// The runtime's audio, made on first use: the device when the runtime has a window and a
     /// device is ready, otherwise silent with the same timing.
     /// </summary>
-    public static AudioSystem Of(Runtime runtime) => runtime.System(r => new AudioSystem(r, ChooseBackend(r)));
+    public static AudioSystem Of(Runtime runtime) => runtime.System(Open);
 
     /// <summary>Gives a runtime a chosen backend (tests, tools); must come before any sound plays.</summary>
     public static AudioSystem Install(Runtime runtime, IAudioBackend backend)
@@ -36,10 +36,11 @@ public sealed class AudioSystem : IDisposable
         return runtime.System(r => new AudioSystem(r, backend));
     }
 
-    static IAudioBackend ChooseBackend(Runtime runtime)
+    static AudioSystem Open(Runtime runtime)
     {
-        if (runtime.Headless) return new SilentAudioBackend();
-        return (IAudioBackend?)RaylibAudioBackend.TryOpen() ?? new SilentAudioBackend();
+        if (runtime.Headless) return new AudioSystem(runtime, new SilentAudioBackend());
+        var device = RaylibAudioBackend.TryOpen(out var reason);
+        return device != null ? new AudioSystem(runtime, device) : new AudioSystem(runtime, new SilentAudioBackend(), reason);
     }
 
     /// <summary>Number of sources playing or paused.</summary>

@@ -15,16 +15,25 @@ public sealed class RaylibAudioBackend : IAudioBackend
     public string Name => "raylib";
     public bool IsDevice => true;
 
-    /// <summary>Opens the default device; null (with the reason logged) when there is none.</summary>
-    public static RaylibAudioBackend? TryOpen()
+    /// <summary>Opens the default device; null, with the reason, when there is none.</summary>
+    public static RaylibAudioBackend? TryOpen(out string? reason)
     {
+        reason = null;
         try
         {
-            Raylib.InitAudioDevice();
-            if (!Raylib.IsAudioDeviceReady())
+            bool ready;
+            // Looking for a missing device prints dozens of native lines; the caller says it in one.
+            using (QuietNativeOutput.Begin())
+            {
+                Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+                Raylib.InitAudioDevice();
+                ready = Raylib.IsAudioDeviceReady();
+                Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            }
+            if (!ready)
             {
                 // A failed open cleans up after itself; closing again would only log a warning.
-                Log.Info("audio: no playback device, sounds run silently");
+                reason = "no playback device";
                 return null;
             }
             Raylib.SetAudioStreamBufferSizeDefault(StreamBufferFrames);
@@ -32,7 +41,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
-            Log.Warning($"audio: the native audio library is unavailable ({ex.Message}), sounds run silently");
+            reason = $"the native audio library is unavailable ({ex.Message})";
             return null;
         }
     }

@@ -35,19 +35,29 @@ public sealed class FramePacer
         });
     }
 
-    /// <summary>Frames per second to hold; 0 or less runs unpaced.</summary>
-    public int TargetFps { get; set; } = 60;
+    /// <summary>
+    /// Frames per second to hold; 0 or less runs unpaced. Unless set here (benchmarks run uncapped),
+    /// the rate the game asks the platform for (<see cref="PlatformInfo.TargetFrameRate"/>) is held.
+    /// </summary>
+    public int TargetFps
+    {
+        get => _override ?? PlatformInfo.TargetFrameRate;
+        set => _override = value;
+    }
+
+    int? _override;
 
     /// <summary>Call when a frame has been presented: waits until the next frame is due.</summary>
     public void EndOfFrame()
     {
         double now = _now();
-        if (TargetFps <= 0 || double.IsNaN(_released))
+        int fps = TargetFps;
+        if (fps <= 0 || double.IsNaN(_released))
         {
             _released = now;
             return;
         }
-        double period = 1.0 / TargetFps;
+        double period = 1.0 / fps;
         double due = _released + period;
         if (now < due)
         {

@@ -30,6 +30,11 @@ public sealed class Runtime
 
     public bool Paused { get; private set; }
 
+    /// <summary>Set when the game asks to close (the pause screen's Quit); the app's loop ends after the frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public void RequestQuit() => QuitRequested = true;
+
     /// <summary>A runtime in the given run, or in the run current here (made if there is none).</summary>
     public Runtime(bool headless = true, RunState? state = null)
     {

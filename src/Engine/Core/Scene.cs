@@ -20,7 +20,7 @@ public sealed class Scene
         Dispatcher = new Dispatcher(runtime);
     }
 
-    public IReadOnlyList<SceneObject> Roots => _roots;
+    public ListView<SceneObject> Roots => new(_roots);
 
     internal void AddRoot(SceneObject obj) => _roots.Add(obj);
 

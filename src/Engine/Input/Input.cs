@@ -21,4 +21,13 @@ public static class Input
     public static bool GetKey(KeyCode key) => F.KeysHeld[(int)key];
     public static bool GetKeyDown(KeyCode key) => F.KeysPressed[(int)key];
     public static bool GetKeyUp(KeyCode key) => F.KeysReleased[(int)key];
+
+    public static bool PadConnected => F.PadConnected;
+    /// <summary>The left stick, x to the right and y up, each from −1 to 1 (0 without a gamepad).</summary>
+    public static Vector2 PadStick => F.PadStick;
+    public static float PadLeftTrigger => F.PadLeftTrigger;
+    public static float PadRightTrigger => F.PadRightTrigger;
+    public static bool GetPadButton(PadButton button) => F.PadHeld[(int)button];
+    public static bool GetPadButtonDown(PadButton button) => F.PadPressed[(int)button];
+    public static bool GetPadButtonUp(PadButton button) => F.PadReleased[(int)button];
 }

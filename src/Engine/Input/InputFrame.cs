@@ -14,6 +14,15 @@ public sealed class InputFrame
     public readonly bool[] KeysHeld = new bool[(int)KeyCode.Count];
     public readonly bool[] KeysPressed = new bool[(int)KeyCode.Count];
     public readonly bool[] KeysReleased = new bool[(int)KeyCode.Count];
+    /// <summary>A gamepad is connected; the first one there is drives the game.</summary>
+    public bool PadConnected;
+    /// <summary>The gamepad's left stick, x to the right and y up, each from −1 to 1.</summary>
+    public Vector2 PadStick;
+    /// <summary>The gamepad's analogue triggers, from 0 (let go) to 1.</summary>
+    public float PadLeftTrigger, PadRightTrigger;
+    public readonly bool[] PadHeld = new bool[(int)PadButton.Count];
+    public readonly bool[] PadPressed = new bool[(int)PadButton.Count];
+    public readonly bool[] PadReleased = new bool[(int)PadButton.Count];
 
     public void ClearEdges()
     {
@@ -21,5 +30,7 @@ public sealed class InputFrame
         Wheel = 0;
         Array.Clear(KeysPressed);
         Array.Clear(KeysReleased);
+        Array.Clear(PadPressed);
+        Array.Clear(PadReleased);
     }
 }

@@ -11,6 +11,12 @@ public sealed class SyntheticInput : IInputSource
     readonly bool[] _held = new bool[(int)KeyCode.Count];
     readonly bool[] _pressed = new bool[(int)KeyCode.Count];
     readonly bool[] _released = new bool[(int)KeyCode.Count];
+    readonly bool[] _padHeld = new bool[(int)PadButton.Count];
+    readonly bool[] _padPressed = new bool[(int)PadButton.Count];
+    readonly bool[] _padReleased = new bool[(int)PadButton.Count];
+    bool _padConnected;
+    Vector2 _padStick;
+    float _padLeftTrigger, _padRightTrigger;
     Vector2 _pointer;
     bool _pointerHeld, _pointerPressed, _pointerReleased;
     float _wheel;
@@ -48,6 +54,43 @@ public sealed class SyntheticInput : IInputSource
         _held[(int)key] = false;
     }
 
+    /// <summary>Plugs a gamepad in or pulls it out (which lets go of all it held).</summary>
+    public void ConnectPad(bool connected)
+    {
+        _padConnected = connected;
+        if (connected) return;
+        for (int i = 0; i < _padHeld.Length; i++) if (_padHeld[i]) ReleasePad((PadButton)i);
+        _padStick = Vector2.Zero;
+        _padLeftTrigger = _padRightTrigger = 0;
+    }
+
+    public void PressPad(PadButton button)
+    {
+        _padConnected = true;
+        if (!_padHeld[(int)button]) _padPressed[(int)button] = true;
+        _padHeld[(int)button] = true;
+    }
+
+    public void ReleasePad(PadButton button)
+    {
+        if (_padHeld[(int)button]) _padReleased[(int)button] = true;
+        _padHeld[(int)button] = false;
+    }
+
+    /// <summary>Holds the left stick (x right, y up, clamped to −1…1) until it is moved again.</summary>
+    public void MovePadStick(Vector2 stick)
+    {
+        _padConnected = true;
+        _padStick = Vector2.Clamp(stick, -Vector2.One, Vector2.One);
+    }
+
+    public void SetPadTriggers(float left, float right)
+    {
+        _padConnected = true;
+        _padLeftTrigger = Math.Clamp(left, 0f, 1f);
+        _padRightTrigger = Math.Clamp(right, 0f, 1f);
+    }
+
     /// <summary>Lets go of everything (focus lost).</summary>
     public void ReleaseAll()
     {
@@ -65,6 +108,15 @@ public sealed class SyntheticInput : IInputSource
         Array.Copy(_held, frame.KeysHeld, _held.Length);
         Array.Copy(_pressed, frame.KeysPressed, _pressed.Length);
         Array.Copy(_released, frame.KeysReleased, _released.Length);
+        frame.PadConnected = _padConnected;
+        frame.PadStick = _padStick;
+        frame.PadLeftTrigger = _padLeftTrigger;
+        frame.PadRightTrigger = _padRightTrigger;
+        Array.Copy(_padHeld, frame.PadHeld, _padHeld.Length);
+        Array.Copy(_padPressed, frame.PadPressed, _padPressed.Length);
+        Array.Copy(_padReleased, frame.PadReleased, _padReleased.Length);
+        Array.Clear(_padPressed);
+        Array.Clear(_padReleased);
         _pointerPressed = _pointerReleased = false;
         _wheel = 0;
         Array.Clear(_pressed);

@@ -162,11 +162,17 @@ public sealed class PhysicsSettings
     static Vector3 ReadVector(JsonElement e, Vector3 fallback, string source)
     {
         if (e.ValueKind == JsonValueKind.Array && e.GetArrayLength() == 3
-            && e[0].TryGetSingle(out float x) && e[1].TryGetSingle(out float y) && e[2].TryGetSingle(out float z)
-            && float.IsFinite(x) && float.IsFinite(y) && float.IsFinite(z))
+            && ReadFinite(e[0], out float x) && ReadFinite(e[1], out float y) && ReadFinite(e[2], out float z))
             return new Vector3(x, y, z);
         Log.Warning($"{source}: 'gravity' must be three numbers; kept {fallback}");
         return fallback;
+    }
+
+    // TryGetSingle throws on a non-number, so the kind is checked first.
+    static bool ReadFinite(JsonElement e, out float value)
+    {
+        value = 0;
+        return e.ValueKind == JsonValueKind.Number && e.TryGetSingle(out value) && float.IsFinite(value);
     }
 
     static bool ReadBool(JsonElement e, bool fallback, string source, string name)

@@ -64,17 +64,32 @@ public static class PlatformInfo
     /// <summary>The override when set, else whether a non-loopback interface is up (re-checked at most once a second).</summary>
     public static NetworkReachability Reachability => ReachabilityOverride ?? Measured();
 
-    /// <summary>The English name of the user interface language ("English", "Japanese", "Chinese"…), or "Unknown".</summary>
+    /// <summary>
+    /// The English name of the user interface language ("English", "Japanese"…), or "Unknown". Chinese
+    /// tells its script where the culture does: "ChineseSimplified", "ChineseTraditional", else "Chinese".
+    /// </summary>
     public static string SystemLanguage
     {
         get
         {
             var culture = CultureInfo.CurrentUICulture;
             if (culture.Equals(CultureInfo.InvariantCulture)) return "Unknown";
+            if (culture.TwoLetterISOLanguageName == "zh") return ChineseScript(culture.Name);
             if (LanguageNames.TryGetValue(culture.TwoLetterISOLanguageName, out var name)) return name;
             while (!culture.IsNeutralCulture && !culture.Parent.Equals(CultureInfo.InvariantCulture)) culture = culture.Parent;
             return string.IsNullOrEmpty(culture.EnglishName) ? "Unknown" : culture.EnglishName;
         }
+    }
+
+    static string ChineseScript(string name)
+    {
+        string[] parts = name.Split('-');
+        foreach (var part in parts)
+        {
+            if (part.Equals("Hant", StringComparison.OrdinalIgnoreCase) || part is "TW" or "HK" or "MO") return "ChineseTraditional";
+            if (part.Equals("Hans", StringComparison.OrdinalIgnoreCase) || part is "CN" or "SG") return "ChineseSimplified";
+        }
+        return "Chinese";
     }
 
     // The window backend replaces these with the real screen once it is open.

@@ -3,8 +3,9 @@ using System.Runtime.InteropServices;
 namespace SizeDash.Engine;
 
 /// <summary>
-/// Opening a window without a display crashes inside the windowing library (a native fault that
-/// cannot be caught), so the app asks the X server first and falls back to headless.
+/// Opening a window without a display, or on a display that cannot make an OpenGL context, crashes
+/// inside the windowing library (a native fault that cannot be caught), so the app asks the X
+/// server first (the connection, its GLX extension and the GLX version) and falls back to headless.
 /// </summary>
 public static partial class DisplayGuard
 {
@@ -13,6 +14,12 @@ public static partial class DisplayGuard
 
     [LibraryImport("libX11.so.6")]
     private static partial int XCloseDisplay(IntPtr display);
+
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int XQueryExtension(IntPtr display, string name, out int majorOpcode, out int firstEvent, out int firstError);
+
+    [LibraryImport("libGL.so.1")]
+    private static partial int glXQueryVersion(IntPtr display, out int major, out int minor);
 
     /// <summary>True when a window can be opened; otherwise <paramref name="reason"/> says why not.</summary>
     public static bool CanOpenWindow(out string reason)
@@ -33,13 +40,38 @@ public static partial class DisplayGuard
                 reason = $"cannot open X display '{display}'";
                 return false;
             }
-            XCloseDisplay(d);
-            return true;
+            try { return CanMakeGlContext(d, display, out reason); }
+            finally { XCloseDisplay(d); }
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
         {
             reason = "libX11.so.6 is not installed";
             return false;
         }
+    }
+
+    /// <summary>The windowing library needs GLX 1.3 or later (frame-buffer configurations) to make its context.</summary>
+    static bool CanMakeGlContext(IntPtr d, string display, out string reason)
+    {
+        reason = "";
+        if (XQueryExtension(d, "GLX", out _, out _, out _) == 0)
+        {
+            reason = $"X display '{display}' has no GLX extension, so no OpenGL context can be made";
+            return false;
+        }
+        try
+        {
+            if (glXQueryVersion(d, out int major, out int minor) == 0 || major < 1 || (major == 1 && minor < 3))
+            {
+                reason = $"X display '{display}' offers no usable GLX version";
+                return false;
+            }
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            reason = "libGL.so.1 (OpenGL) is not installed";
+            return false;
+        }
+        return true;
     }
 }

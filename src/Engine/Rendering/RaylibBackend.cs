@@ -9,9 +9,10 @@ using RlTexture = Raylib_cs.Texture2D;
 namespace SizeDash.Engine;
 
 /// <summary>
-/// The window and GPU through Raylib-cs. Every frame is drawn into an off-screen "game screen"
-/// the size of the letterboxed area (in framebuffer pixels), which is then placed in the window
-/// with bars; 3D views draw with our own matrices and programs through rlgl.
+/// The window and GPU through Raylib-cs. Frames are drawn straight into the window's letterboxed
+/// game area (in framebuffer pixels, bars around it); only a 3D view drawn below full resolution
+/// goes through an off-screen target, scaled up into its place. 3D views draw with our own
+/// matrices and programs through rlgl.
 /// </summary>
 public sealed unsafe partial class RaylibBackend : IGraphicsBackend
 {
@@ -37,12 +38,13 @@ public sealed unsafe partial class RaylibBackend : IGraphicsBackend
     readonly RaylibInput _input;
     readonly Dictionary<Shader, Program> _programs = new();
     Program? _depthProgram;
-    RenderTexture2D _screen;
     RenderTexture2D _scaled;
-    bool _hasScreen, _hasScaled;
+    bool _hasScaled;
     uint _boundTarget = uint.MaxValue;
-    bool _inTextureMode;
+    bool _inTextureMode, _onScreen, _screenCleared;
     int _targetHeight;
+    // Where the bound target's pixel (0, 0) lies in GL framebuffer coordinates (the game area's corner on screen).
+    int _originX, _originY;
     uint _shadowFbo, _shadowDepth;
     int _shadowSize;
     uint _instanceVbo;
@@ -174,38 +176,78 @@ public sealed unsafe partial class RaylibBackend : IGraphicsBackend
     public void BeginFrame()
     {
         UpdateGameRect();
-        var r = GameRect;
-        if (!_hasScreen || _screen.Texture.Width != r.Width || _screen.Texture.Height != r.Height)
-        {
-            if (_hasScreen) RL.UnloadRenderTexture(_screen);
-            _screen = RL.LoadRenderTexture(r.Width, r.Height);
-            RL.SetTextureFilter(_screen.Texture, TextureFilter.Bilinear);
-            _hasScreen = true;
-        }
         _draws = 0;
         RL.BeginDrawing();
         // Blend colour as usual but keep the targets opaque: a translucent particle must not leave a
-        // hole in the alpha channel that the black behind the letterbox would later show through.
+        // hole in the alpha channel of a render texture shown in the UI.
         Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
         Rlgl.SetBlendMode(BlendMode.CustomSeparate);
-        BindTarget(_screen);
-        RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        _screenCleared = false;
+        var r = GameRect;
+        // Bars around the game area need their own clear; without bars the first view's clear covers it all.
+        if (r.Width != RL.GetRenderWidth() || r.Height != RL.GetRenderHeight()) ClearScreen();
+        BindScreen();
+    }
+
+    /// <summary>Black over the whole window, colour and depth, once per frame.</summary>
+    void ClearScreen()
+    {
+        UnbindTarget();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+        Rlgl.ClearColor(0, 0, 0, 255);
+        Rlgl.ClearScreenBuffers();
+        _screenCleared = true;
+    }
+
+    /// <summary>Before anything is drawn on screen that does not cover it with its own clear.</summary>
+    void EnsureScreenCleared()
+    {
+        if (_screenCleared) return;
+        ClearScreen();
+        BindScreen();
+    }
+
+    /// <summary>Draws go to the window's game area: its viewport, and 2D coordinates in its pixels, y down.</summary>
+    void BindScreen()
+    {
+        if (_onScreen) return;
+        if (_inTextureMode) RL.EndTextureMode();
+        _inTextureMode = false;
+        _boundTarget = uint.MaxValue;
+        Rlgl.DrawRenderBatchActive();
+        var r = GameRect;
+        _originX = r.X;
+        _originY = RL.GetRenderHeight() - r.Y - r.Height;
+        _targetHeight = r.Height;
+        Rlgl.Viewport(_originX, _originY, r.Width, r.Height);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, r.Width, r.Height, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        _onScreen = true;
     }
 
     void BindTarget(RenderTexture2D rt)
     {
         if (_inTextureMode && _boundTarget == rt.Id) return;
+        if (_onScreen) Rlgl.DrawRenderBatchActive();
+        _onScreen = false;
         if (_inTextureMode) RL.EndTextureMode();
         RL.BeginTextureMode(rt);
         _inTextureMode = true;
         _boundTarget = rt.Id;
         _targetHeight = rt.Texture.Height;
+        _originX = _originY = 0;
     }
 
     void UnbindTarget()
     {
+        Rlgl.DrawRenderBatchActive();
         if (_inTextureMode) RL.EndTextureMode();
         _inTextureMode = false;
+        _onScreen = false;
         _boundTarget = uint.MaxValue;
     }
 
@@ -322,11 +364,18 @@ public sealed unsafe partial class RaylibBackend : IGraphicsBackend
             vp = new PixelRect(0, 0, w, h);
             _viewScaled = true;
         }
-        else BindTarget(_screen);
+        else
+        {
+            var r = GameRect;
+            bool coversScreen = vp.X <= 0 && vp.Y <= 0 && vp.Width >= r.Width && vp.Height >= r.Height && view.Clear != CameraClearFlags.DepthOnly;
+            if (coversScreen && !_screenCleared) _screenCleared = true; // its own clear below is the screen's
+            else EnsureScreenCleared();
+            BindScreen();
+        }
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableScissorTest();
-        Rlgl.Scissor(vp.X, vp.Y, vp.Width, vp.Height);
+        Rlgl.Scissor(_originX + vp.X, _originY + vp.Y, vp.Width, vp.Height);
         switch (view.Clear)
         {
             case CameraClearFlags.Skybox:
@@ -344,7 +393,7 @@ public sealed unsafe partial class RaylibBackend : IGraphicsBackend
                 break;
         }
         Rlgl.DisableScissorTest();
-        Rlgl.Viewport(vp.X, vp.Y, vp.Width, vp.Height);
+        Rlgl.Viewport(_originX + vp.X, _originY + vp.Y, vp.Width, vp.Height);
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
@@ -399,13 +448,16 @@ public sealed unsafe partial class RaylibBackend : IGraphicsBackend
         else if (_viewScaled)
         {
             Rlgl.Viewport(0, 0, _scaled.Texture.Width, _scaled.Texture.Height);
-            BindTarget(_screen);
             var vp = _viewViewport;
+            var r = GameRect;
+            if (!_screenCleared && vp.X <= 0 && vp.Y <= 0 && vp.Width >= r.Width && vp.Height >= r.Height) _screenCleared = true; // the picture covers it
+            EnsureScreenCleared();
+            BindScreen();
             RL.DrawTexturePro(_scaled.Texture, new Rectangle(0, 0, _scaled.Texture.Width, -_scaled.Texture.Height),
                 new Rectangle(vp.X, _targetHeight - vp.Y - vp.Height, vp.Width, vp.Height), Vector2.Zero, 0, ToRl(Color.White));
         }
-        else Rlgl.Viewport(0, 0, _screen.Texture.Width, _screen.Texture.Height);
-        BindTarget(_screen);
+        _onScreen = false; // the view's viewport is still set: restore the game area's
+        BindScreen();
     }
 
     Program? Use(Material material)
@@ -498,6 +550,7 @@ public sealed unsafe partial class RaylibBackend : IGraphicsBackend
 
     public void DrawRect(in Rect rect, Color color, float cornerRadius)
     {
+        EnsureScreenCleared();
         if (color.A <= 0) return;
         var r = new Rectangle(rect.X, rect.Y, rect.Width, rect.Height);
         float m = MathF.Min(rect.Width, rect.Height);
@@ -507,6 +560,7 @@ public sealed unsafe partial class RaylibBackend : IGraphicsBackend
 
     public void DrawTexture(Texture texture, in Rect rect, in Rect uv, Color tint)
     {
+        EnsureScreenCleared();
         var t = TextureOf(texture);
         if (t.Id == 0) return;
         // Textures are stored bottom row first (as render textures are), so the source is flipped.
@@ -516,6 +570,7 @@ public sealed unsafe partial class RaylibBackend : IGraphicsBackend
 
     public void DrawNineSlice(Texture texture, in Rect rect, Vector4 border, float borderScale, Color tint)
     {
+        EnsureScreenCleared();
         var t = TextureOf(texture);
         if (t.Id == 0) return;
         float tw = t.Width, th = t.Height;
@@ -540,6 +595,7 @@ public sealed unsafe partial class RaylibBackend : IGraphicsBackend
 
     public void DrawText(Font? font, string text, Vector2 topLeft, float size, float spacing, Color color)
     {
+        EnsureScreenCleared();
         if (color.A <= 0 || text.Length == 0) return;
         RL.DrawTextEx(FontOf(font), text, topLeft, size, spacing, ToRl(color));
     }
@@ -573,7 +629,7 @@ public sealed unsafe partial class RaylibBackend : IGraphicsBackend
         if (_clips.Count == 0) { Rlgl.DisableScissorTest(); return; }
         var r = _clips.Peek();
         Rlgl.EnableScissorTest();
-        Rlgl.Scissor(r.X, _targetHeight - r.Y - r.Height, r.Width, r.Height);
+        Rlgl.Scissor(_originX + r.X, _originY + _targetHeight - r.Y - r.Height, r.Width, r.Height);
     }
 
     // ---- present ----
@@ -581,12 +637,8 @@ public sealed unsafe partial class RaylibBackend : IGraphicsBackend
     public void EndFrame(string? screenshotPath)
     {
         if (_clips.Count > 0) { _clips.Clear(); ApplyClip(); }
+        EnsureScreenCleared();
         UnbindTarget();
-        RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
-        var r = GameRect;
-        float s = 1f / DpiScale;
-        RL.DrawTexturePro(_screen.Texture, new Rectangle(0, 0, _screen.Texture.Width, -_screen.Texture.Height),
-            new Rectangle(r.X * s, r.Y * s, r.Width * s, r.Height * s), Vector2.Zero, 0, ToRl(Color.White));
         if (screenshotPath != null) Screenshot(screenshotPath);
         DrawCalls = _draws;
         RL.EndDrawing();
@@ -842,7 +894,6 @@ public sealed unsafe partial class RaylibBackend : IGraphicsBackend
         if (_depthProgram != null) RL.UnloadShader(_depthProgram.Rl);
         FreeShadowMap();
         if (_instanceVbo != 0) Rlgl.UnloadVertexBuffer(_instanceVbo);
-        if (_hasScreen) RL.UnloadRenderTexture(_screen);
         if (_hasScaled) RL.UnloadRenderTexture(_scaled);
         _disposed = true;
         RL.CloseWindow();

@@ -46,6 +46,22 @@ internal sealed class RaylibInput : IInputSource, IDisposable
         return m;
     }
 
+    static readonly GamepadButton[] PadMap =
+    {
+        GamepadButton.RightFaceDown, GamepadButton.RightFaceRight, GamepadButton.RightFaceLeft, GamepadButton.RightFaceUp,
+        GamepadButton.LeftFaceUp, GamepadButton.LeftFaceDown, GamepadButton.LeftFaceLeft, GamepadButton.LeftFaceRight,
+        GamepadButton.LeftTrigger1, GamepadButton.RightTrigger1,
+        GamepadButton.MiddleLeft, GamepadButton.MiddleRight,
+    };
+    /// <summary>Stick travel below this reads as rest: worn sticks never centre exactly.</summary>
+    const float StickDeadZone = 0.2f;
+    const int MaxPads = 4;
+
+    readonly bool[] _padSeen = new bool[(int)PadButton.Count];
+    int _pad = -1;
+    /// <summary>Whether each trigger has been seen at rest (−1): a pad without analogue triggers reports 0, which must not read as half pressed.</summary>
+    bool _leftTriggerRests, _rightTriggerRests;
+
     readonly InputEdgeQueue _edges = new();
     readonly bool[] _seenDown = new bool[(int)KeyCode.Count];
     readonly X11PointerWatch? _watch = X11PointerWatch.TryStart();
@@ -91,6 +107,48 @@ internal sealed class RaylibInput : IInputSource, IDisposable
         Array.Copy(_seenDown, frame.KeysHeld, _seenDown.Length);
         bool held = _watch?.Held ?? RL.IsMouseButtonDown(MouseButton.Left);
         _edges.Drain(frame, WindowToGame(RL.GetMousePosition()), held);
+        PollPad(frame);
+    }
+
+    /// <summary>The first gamepad there is; looked for every frame, so one plugged in (or out) mid-game is picked up.</summary>
+    void PollPad(InputFrame frame)
+    {
+        if (_pad < 0 || !RL.IsGamepadAvailable(_pad))
+        {
+            if (_pad >= 0) Log.Info($"Gamepad {_pad} disconnected");
+            _pad = -1;
+            _leftTriggerRests = _rightTriggerRests = false;
+            for (int i = 0; i < MaxPads && _pad < 0; i++) if (RL.IsGamepadAvailable(i)) _pad = i;
+            if (_pad >= 0) Log.Info($"Gamepad {_pad} connected: {RL.GetGamepadName_(_pad)}");
+        }
+        frame.PadConnected = _pad >= 0;
+        for (int i = 0; i < PadMap.Length; i++)
+        {
+            bool down = _pad >= 0 && RL.IsGamepadButtonDown(_pad, PadMap[i]);
+            frame.PadHeld[i] = down;
+            frame.PadPressed[i] = down && !_padSeen[i];
+            frame.PadReleased[i] = !down && _padSeen[i];
+            _padSeen[i] = down;
+        }
+        if (_pad < 0)
+        {
+            frame.PadStick = Vector2.Zero;
+            frame.PadLeftTrigger = frame.PadRightTrigger = 0;
+            return;
+        }
+        var stick = new Vector2(RL.GetGamepadAxisMovement(_pad, GamepadAxis.LeftX), -RL.GetGamepadAxisMovement(_pad, GamepadAxis.LeftY));
+        frame.PadStick = stick.Length() < StickDeadZone ? Vector2.Zero : Vector2.Clamp(stick, -Vector2.One, Vector2.One);
+        // Triggers rest at −1 and travel to 1.
+        frame.PadLeftTrigger = Trigger(RL.GetGamepadAxisMovement(_pad, GamepadAxis.LeftTrigger), ref _leftTriggerRests);
+        frame.PadRightTrigger = Trigger(RL.GetGamepadAxisMovement(_pad, GamepadAxis.RightTrigger), ref _rightTriggerRests);
+    }
+
+    static float Trigger(float axis, ref bool restSeen)
+    {
+        if (axis <= -0.9f) restSeen = true;
+        if (!restSeen) return 0f;
+        float v = Math.Clamp((axis + 1f) * 0.5f, 0f, 1f);
+        return v < 0.05f ? 0f : v;
     }
 
     public void Dispose() => _watch?.Dispose();

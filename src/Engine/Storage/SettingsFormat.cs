@@ -35,29 +35,86 @@ internal static class SettingsFormat
         return buffer.WrittenSpan.ToArray();
     }
 
-    /// <summary>Fills <paramref name="into"/>; throws <see cref="FormatException"/> naming the place when the file does not hold this format.</summary>
-    public static void Read(ReadOnlyMemory<byte> bytes, Dictionary<string, StoredValue> into)
+    static ReadOnlySpan<byte> Bom => [0xEF, 0xBB, 0xBF];
+
+    /// <summary>
+    /// Fills <paramref name="into"/> with every entry that can be read and returns what had to be
+    /// skipped (an entry of the wrong shape, a damaged tail). Throws <see cref="FormatException"/>
+    /// when nothing of the format is there: not JSON, another format version, no entries.
+    /// </summary>
+    public static List<string> Read(ReadOnlySpan<byte> bytes, Dictionary<string, StoredValue> into)
     {
-        VersionedEntries.Read(bytes, Version, entry => into[entry.Name] = ReadEntry(entry));
+        var skipped = new List<string>();
+        if (bytes.StartsWith(Bom)) bytes = bytes[Bom.Length..];
+        var reader = new Utf8JsonReader(bytes);
+        bool format = false, entries = false;
+        try
+        {
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) throw new FormatException("the top level is not an object");
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                string name = reader.GetString()!;
+                reader.Read();
+                if (name == "format")
+                {
+                    if (reader.TokenType != JsonTokenType.Number || !reader.TryGetInt32(out int found)) throw new FormatException("no format version");
+                    if (found != Version) throw new FormatException($"format version {found} is not {Version}");
+                    format = true;
+                }
+                else if (name == "entries" && reader.TokenType == JsonTokenType.StartObject && format)
+                {
+                    entries = true;
+                    ReadEntries(ref reader, into, skipped);
+                }
+                else
+                {
+                    if (!format) throw new FormatException("no format version");
+                    skipped.Add($"unknown member \"{name}\"");
+                    reader.Skip();
+                }
+            }
+        }
+        catch (Exception ex) when (ex is JsonException or InvalidOperationException)
+        {
+            // What came before the damage is kept; a file damaged before its first entry is unreadable.
+            if (!entries) throw new FormatException($"not valid JSON: {ex.Message}", ex);
+            skipped.Add($"damaged after {into.Count} entries: {ex.Message}");
+            return skipped;
+        }
+        if (!format) throw new FormatException("no format version");
+        if (!entries) throw new FormatException("no \"entries\" object");
+        return skipped;
     }
 
-    static StoredValue ReadEntry(JsonProperty entry)
+    static void ReadEntries(ref Utf8JsonReader reader, Dictionary<string, StoredValue> into, List<string> skipped)
     {
-        var body = entry.Value;
-        if (body.ValueKind == JsonValueKind.Object)
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
         {
-            StoredValue? value = null;
-            int members = 0;
-            foreach (var member in body.EnumerateObject())
+            string key = reader.GetString()!;
+            reader.Read();
+            if (reader.TokenType == JsonTokenType.StartObject && ReadEntry(ref reader) is { } value) into[key] = value;
+            else
             {
-                members++;
-                if (member.Name == "int" && member.Value.ValueKind == JsonValueKind.Number && member.Value.TryGetInt32(out int n))
-                    value = StoredValue.Of(n);
-                else if (member.Name == "string" && member.Value.ValueKind == JsonValueKind.String)
-                    value = StoredValue.Of(member.Value.GetString()!);
+                reader.Skip();
+                skipped.Add($"entry \"{key}\" is not {{\"int\": 32-bit integer}} or {{\"string\": text}}");
             }
-            if (members == 1 && value.HasValue) return value.Value;
         }
-        throw new FormatException($"entry \"{entry.Name}\" is not {{\"int\": 32-bit integer}} or {{\"string\": text}}");
+    }
+
+    /// <summary>One entry's body, the reader on its start; leaves the reader on its end.</summary>
+    static StoredValue? ReadEntry(ref Utf8JsonReader reader)
+    {
+        StoredValue? value = null;
+        int members = 0;
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        {
+            members++;
+            string member = reader.GetString()!;
+            reader.Read();
+            if (member == "int" && reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out int n)) value = StoredValue.Of(n);
+            else if (member == "string" && reader.TokenType == JsonTokenType.String) value = StoredValue.Of(reader.GetString()!);
+            else reader.Skip();
+        }
+        return members == 1 ? value : null;
     }
 }

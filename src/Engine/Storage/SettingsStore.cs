@@ -27,7 +27,10 @@ internal sealed class SettingsStore
 
     public string? FilePath => _path;
 
-    /// <summary>Makes the file the store. A missing file is a first start; a damaged one is set aside and the store starts empty.</summary>
+    /// <summary>
+    /// Makes the file the store. A missing file is a first start; a damaged one keeps every entry
+    /// that can be read (the whole file is copied aside), and one with nothing readable is set aside.
+    /// </summary>
     public void Open(string filePath)
     {
         ArgumentException.ThrowIfNullOrEmpty(filePath);
@@ -36,15 +39,7 @@ internal sealed class SettingsStore
         Reset(full);
         HookProcessExit(true);
         if (!File.Exists(full)) return;
-        try
-        {
-            SettingsFormat.Read(File.ReadAllBytes(full), _values);
-        }
-        catch (Exception ex) when (ex is FormatException or IOException or UnauthorizedAccessException)
-        {
-            _values.Clear();
-            DamagedFile.SetAside(full, ex.Message);
-        }
+        _dirty = StoredSettingsFile.Load(full, _values);
     }
 
     /// <summary>An empty store that is never written (tests; the state before <see cref="Open"/>).</summary>

@@ -15,7 +15,7 @@ public static class StoredSettings
 
     public static string? FilePath => S.FilePath;
 
-    /// <summary>Makes the file the store. A missing file is a first start; a damaged one is set aside and the store starts empty.</summary>
+    /// <summary>Makes the file the store; see <see cref="SettingsStore.Open"/>.</summary>
     public static void Open(string filePath) => S.Open(filePath);
 
     /// <summary>An empty store that is never written (tests; the state before <see cref="Open"/>).</summary>

@@ -50,8 +50,15 @@ public sealed class Text : Graphic
         if (px < 1) return;
         var font = Font ?? Engine.Font.Default;
         float spacing = CharacterSpacing * scale;
-        if (!ReferenceEquals(_layoutValue, _value) || _layoutSize != px || _layoutWidth != rect.Width || _layoutFont != font)
-            LayOut(backend, font, px, spacing, rect.Width);
+        if (!ReferenceEquals(_layoutValue, _value) || _layoutFont != font) LayOut(backend, font, px, spacing, rect.Width);
+        else if (_layoutSize != px || (Wrap && _layoutWidth != rect.Width))
+        {
+            // A text that only scales (a pulsing button) keeps its line breaks: widths grow with the
+            // pixel size, so the lines are rescaled instead of laid out and cut again every frame.
+            float k = px / _layoutSize;
+            if (!Wrap || MathF.Abs(rect.Width - _layoutWidth * k) <= 0.5f) Rescale(k, px, rect.Width);
+            else LayOut(backend, font, px, spacing, rect.Width);
+        }
 
         float lineH = px * LineSpacing;
         float total = lineH * (_lines.Count - 1) + px;
@@ -97,11 +104,22 @@ public sealed class Text : Graphic
                     break;
                 }
         }
-        foreach (var paragraph in _value.Split('\n'))
-        {
-            if (!Wrap || width <= 0) { AddLine(backend, font, paragraph, px, spacing); continue; }
-            WrapParagraph(backend, font, paragraph, px, spacing, width);
-        }
+        if (_value.IndexOf('\n') < 0) LayOutParagraph(backend, font, _value, px, spacing, width);
+        else
+            foreach (var paragraph in _value.Split('\n')) LayOutParagraph(backend, font, paragraph, px, spacing, width);
+    }
+
+    void LayOutParagraph(IGraphicsBackend backend, Font? font, string paragraph, float px, float spacing, float width)
+    {
+        if (!Wrap || width <= 0) AddLine(backend, font, paragraph, px, spacing);
+        else WrapParagraph(backend, font, paragraph, px, spacing, width);
+    }
+
+    void Rescale(float k, float px, float width)
+    {
+        for (int i = 0; i < _widths.Count; i++) _widths[i] *= k;
+        _layoutSize = px;
+        _layoutWidth = width;
     }
 
     void WrapParagraph(IGraphicsBackend backend, Font? font, string paragraph, float px, float spacing, float width)

@@ -29,12 +29,16 @@ public sealed class UiSystem
         _runtime = runtime;
         InputSystem.For(runtime);
         WorldPicker = new PhysicsPointerPicker(PhysicsWorld.Of(runtime));
+        Focus = new UiFocus(this);
         runtime.AddStage(FrameStage.Input, HandlePointer);
         runtime.AddStage(FrameStage.DrawUi, Draw);
     }
 
     /// <summary>Finds 3D objects under the pointer (a physics ray by default); without one, only UI receives pointer events.</summary>
     public IWorldPointerPicker? WorldPicker { get; set; }
+
+    /// <summary>Keyboard and gamepad focus over the targets on screen.</summary>
+    public UiFocus Focus { get; }
 
     public void AddObserver(IPointerObserver observer) { if (!_observers.Contains(observer)) _observers.Add(observer); }
     public void RemoveObserver(IPointerObserver observer) => _observers.Remove(observer);
@@ -78,6 +82,43 @@ public sealed class UiSystem
         }
         if (f.PointerReleased) Release(pos);
         _lastPos = pos;
+        Focus.Update(f);
+    }
+
+    /// <summary>A press and release at one point, as a quick click there (keyboard and gamepad presses of the focused target).</summary>
+    internal void ClickAt(Vector2 pos)
+    {
+        var back = _lastPos;
+        Press(pos);
+        Release(pos);
+        _lastPos = back;
+    }
+
+    /// <summary>The click and slide targets a pointer could reach now: for each, the topmost hit area it owns, not covered by another.</summary>
+    internal void CollectFocusTargets(List<UiFocus.Candidate> into)
+    {
+        for (int i = _hits.Count - 1; i >= 0; i--)
+        {
+            var h = _hits[i];
+            if (!h.Interactable || h.Graphic.IsDestroyed) continue;
+            var owner = h.Graphic.Owner;
+            var target = FindUp<IPointerClickTarget>(owner);
+            Slider? slider = null;
+            if (target == null)
+            {
+                target = FindUp<Slider>(owner);
+                slider = target?.GetComponent<Slider>();
+                if (slider == null || !slider.Interactable) continue;
+            }
+            if (target == null) continue;
+            bool listed = false;
+            for (int k = 0; k < into.Count && !listed; k++) listed = into[k].Target == target;
+            if (listed) continue;
+            // The target's own rectangle frames it best (a slider's hit areas are its parts).
+            var area = target.GetComponent<RectTransform>() is { } rt && rt.ScreenRect.Width > 0 ? rt.ScreenRect : h.Screen;
+            if (!Reaches(area.Center, target, slider != null) && !Reaches(h.Screen.Center, target, slider != null)) continue;
+            into.Add(new UiFocus.Candidate(target, area, slider));
+        }
     }
 
     void Press(Vector2 pos)
@@ -182,6 +223,13 @@ public sealed class UiSystem
         }
     }
 
+    bool Reaches(Vector2 at, SceneObject target, bool slider)
+    {
+        if (!TopHit(at, out var top) || !top.Interactable) return false;
+        var owner = top.Graphic.Owner;
+        return (slider ? FindUp<Slider>(owner) : FindUp<IPointerClickTarget>(owner)) == target;
+    }
+
     // ---- layout and drawing ----
 
     void Draw()
@@ -218,6 +266,8 @@ public sealed class UiSystem
         }
         _hits.Clear();
         _hits.AddRange(_building);
+        Focus.Collect();
+        Focus.Draw(backend, screenH);
     }
 
     readonly record struct Walk(IGraphicsBackend Backend, float Scale, float ScreenHeight);

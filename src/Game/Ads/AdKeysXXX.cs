@@ -1,7 +1,7 @@
+using SizeDash.Contracts.Settings;
 using System.Text.RegularExpressions;
 using Plenk;
 using SizeDash.Engine;
-using SizeDash.Game.Util;
 
 namespace SizeDash.Game.Ads;
 

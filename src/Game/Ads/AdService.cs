@@ -1,8 +1,8 @@
+using SizeDash.Contracts;
 using System.Collections;
 using Plenk.AudioAdManager;
 using SizeDash.Engine;
-using SizeDash.Game.Ads.Sdk;
-using SizeDash.Game.Util;
+using SizeDash.Contracts.Ads;
 
 namespace Plenk.HyperCasual;
 
@@ -55,20 +55,17 @@ public sealed class AdService : Behaviour
     string InterstitialId => adKeys?.MaxInterstitialAdUnitId ?? "";
     string RewardedId => adKeys?.MaxRewardedAdUnitId ?? "";
 
-    /// <summary>Supplies the emergency button when the scene gives none; the app's UI installs it.</summary>
-    public static Func<IEmergencyButton?>? EmergencyButtonProvider { get; set; }
 
     public IEnumerator CoStart(SystemService systemService, FirebaseWrapper firebase)
     {
         rewardedLoadTimer = Idle;
         this.systemService = systemService;
-        emergencyNextButton ??= EmergencyButtonProvider?.Invoke();
         emergencyNextButton?.SetClickAction(OnClickEmergencyNextButton);
         HideEmergencyButton();
         this.firebase = firebase;
         loadStateCheckTimer = checkLoadStateInterval;
 
-        while ((mediation = Sdks.Current.Mediation) == null || !mediation.IsInitialized) yield return null;
+        while ((mediation = Sdks.Of(this).Mediation) == null || !mediation.IsInitialized) yield return null;
 
         try
         {
@@ -80,7 +77,7 @@ public sealed class AdService : Behaviour
         var keys = AdKeys.Instantiate();
 
         IHeaderBiddingSdk? bidding;
-        while ((bidding = Sdks.Current.HeaderBidding) == null) yield return null;
+        while ((bidding = Sdks.Of(this).HeaderBidding) == null) yield return null;
         bidding.Initialize(keys.AmazonAppId ?? "");
         bidding.SetMediationNetwork();
         bidding.EnableLogging(false);
@@ -130,6 +127,32 @@ public sealed class AdService : Behaviour
         Log.Info("ConsentDialogState: " + configuration.ConsentDialogState);
     }
 
+    /// <summary>A reload builds a new service over the same outside services: this one lets go of them.</summary>
+    protected override void OnDestroy()
+    {
+        if (mediation != null)
+        {
+            mediation.BannerRevenuePaid -= OnBannerRevenuePaid;
+            mediation.InterstitialDisplayFailed -= OnInterstitialDisplayFailed;
+            mediation.InterstitialHidden -= OnInterstitialHidden;
+            mediation.InterstitialRevenuePaid -= OnInterstitialRevenuePaid;
+            mediation.InterstitialLoadFailed -= OnInterstitialLoadFailed;
+            mediation.RewardedDisplayFailed -= OnRewardedDisplayFailed;
+            mediation.RewardedHidden -= OnRewardedHidden;
+            mediation.RewardedRevenuePaid -= OnRewardedRevenuePaid;
+            mediation.RewardedReceivedReward -= OnRewardedReceivedReward;
+            mediation.RewardedLoadFailed -= OnRewardedLoadFailed;
+        }
+        if (audioAdService != null)
+        {
+            audioAdService.OnAdTryShowEvent -= OnAdTryShow;
+            audioAdService.OnAdShowEvent -= OnAdShow;
+            audioAdService.OnAdShowFailedEvent -= OnAdShowFailed;
+            audioAdService.OnAdClickedEvent -= OnAdClicked;
+            audioAdService.OnAdPaidEvent -= OnAdPaid;
+        }
+    }
+
     public void ManualUpdate()
     {
         if (adKeys == null || mediation == null) return;
@@ -175,7 +198,7 @@ public sealed class AdService : Behaviour
 
     public void HideBanner() => bannerDisableRequested = true;
 
-    public void ShowMediationDebugger() => Sdks.Current.Mediation?.ShowDebugger();
+    public void ShowMediationDebugger() => Sdks.Of(this).Mediation?.ShowDebugger();
 
     public void ToggleAudioAdsTest(bool isTest) => audioAdService?.ToggleTestMode(isTest);
 
@@ -215,7 +238,7 @@ public sealed class AdService : Behaviour
         }
         string slot = (rewarded ? adKeys!.AmazonRewardedSlotId : adKeys!.AmazonVideoInterSlotId) ?? "";
         bool first = rewarded ? isFirstLoadRewarded : isFirstLoadInter;
-        var bidding = Sdks.Current.HeaderBidding;
+        var bidding = Sdks.Of(this).HeaderBidding;
         if (!first || slot.Length == 0 || bidding == null)
         {
             IssueLoad(rewarded);

@@ -1,8 +1,8 @@
+using SizeDash.Contracts;
 using System.Collections;
 using Plenk.AudioAdManager;
 using SizeDash.Engine;
-using SizeDash.Game.Ads.Sdk;
-using SizeDash.Game.Util;
+using SizeDash.Contracts.Ads;
 
 namespace Plenk;
 
@@ -19,6 +19,7 @@ public sealed class ScalabilityAdWrapper : Behaviour
     public AudioAdService? _audioAdService;
     bool bannerInitComplete;
     bool maxSdkInitComplete;
+    IMediationSdk? _mediation;
     AdKeys? adKeys;
 
     public bool BannerInitComplete => bannerInitComplete;
@@ -27,9 +28,9 @@ public sealed class ScalabilityAdWrapper : Behaviour
 
     protected override void Start()
     {
-        var sdks = Sdks.Current;
+        var sdks = Sdks.Of(this);
         if (hiddenCommand != null)
-            hiddenCommand.onMatch = () => { if (maxSdkInitComplete) Sdks.Current.Mediation?.ShowDebugger(); };
+            hiddenCommand.onMatch = () => { if (maxSdkInitComplete) Sdks.Of(this).Mediation?.ShowDebugger(); };
         adKeys = AdKeys.Instantiate();
 
         var mediation = sdks.Mediation;
@@ -45,6 +46,7 @@ public sealed class ScalabilityAdWrapper : Behaviour
         else
         {
             maxSdkInitComplete = false;
+            _mediation = mediation;
             mediation.Initialized += OnMaxSdkInitialized;
             mediation.InterstitialRevenuePaid += OnRevenuePaid;
             mediation.RewardedRevenuePaid += OnRevenuePaid;
@@ -60,11 +62,22 @@ public sealed class ScalabilityAdWrapper : Behaviour
         sdks.Attribution?.Start(adKeys.AdjustAppToken, AttributionEnvironment.Production);
     }
 
+    /// <summary>A reload builds a new start-up over the same outside services: this one stops listening.</summary>
+    protected override void OnDestroy()
+    {
+        if (_mediation == null) return;
+        _mediation.Initialized -= OnMaxSdkInitialized;
+        _mediation.InterstitialRevenuePaid -= OnRevenuePaid;
+        _mediation.RewardedRevenuePaid -= OnRevenuePaid;
+        _mediation.BannerRevenuePaid -= OnRevenuePaid;
+        _mediation = null;
+    }
+
     void OnMaxSdkInitialized(MediationConfiguration configuration)
     {
         maxSdkInitComplete = true;
         string? appId = adKeys?.AmazonAppId;
-        var bidding = Sdks.Current.HeaderBidding;
+        var bidding = Sdks.Of(this).HeaderBidding;
         if (string.IsNullOrEmpty(appId) || bidding == null) return;
         bidding.Initialize(appId);
         bidding.SetMediationNetwork();
@@ -79,21 +92,21 @@ public sealed class ScalabilityAdWrapper : Behaviour
         record.Network = info.NetworkName;
         record.AdUnit = info.AdUnitId;
         record.Placement = info.Placement;
-        Sdks.Current.Attribution?.TrackAdRevenue(record);
+        Sdks.Of(this).Attribution?.TrackAdRevenue(record);
     }
 
     IEnumerator CoBanner(string bannerId)
     {
         IMediationSdk? mediation;
-        while ((mediation = Sdks.Current.Mediation) == null || !mediation.IsInitialized) yield return Wait.NextPhysicsStep;
+        while ((mediation = Sdks.Of(this).Mediation) == null || !mediation.IsInitialized) yield return Wait.NextPhysicsStep;
 
         float timeout = BiddingTimeout;
-        var bidding = Sdks.Current.HeaderBidding;
+        var bidding = Sdks.Of(this).HeaderBidding;
         while ((bidding == null || !bidding.IsInitialized) && timeout > 0)
         {
             yield return Wait.NextPhysicsStep;
             timeout -= Time.FixedDeltaTime;
-            bidding = Sdks.Current.HeaderBidding;
+            bidding = Sdks.Of(this).HeaderBidding;
         }
 
         if (bidding == null || !bidding.IsInitialized)

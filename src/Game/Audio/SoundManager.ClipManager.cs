@@ -17,16 +17,14 @@ public sealed partial class SoundManager
         readonly string rootPath;
         readonly Func<string, Task<Asset?>> loader;
 
-        /// <summary>Starts the load of an asset path; the task completes on the main thread with the asset or null.</summary>
-        public static Func<string, Task<Asset?>> DefaultLoader { get; set; } = LoadAudioClip;
-
         public ClipManager(string rootPath, int cacheSize) : this(rootPath, cacheSize, null) { }
 
+        /// <summary><paramref name="loader"/> starts the load of an asset path (the task completes on the main thread with the asset or null); audio clips from the content unless given.</summary>
         public ClipManager(string rootPath, int cacheSize, Func<string, Task<Asset?>>? loader)
         {
             this.rootPath = string.IsNullOrEmpty(rootPath) ? "" : rootPath + "/";
             this.cacheSize = cacheSize;
-            this.loader = loader ?? DefaultLoader;
+            this.loader = loader ?? LoadAudioClip;
         }
 
         public int Count => rankedClips?.Count ?? 0;

@@ -1,3 +1,4 @@
+using SizeDash.Contracts.Audio;
 using SizeDash.Engine;
 
 namespace Plenk;
@@ -9,7 +10,7 @@ namespace Plenk;
 /// into a linear gain only at the source. It runs on real time, so sound goes on while the game is
 /// paused by a time scale of 0.
 /// </summary>
-public sealed partial class SoundManager : Component
+public sealed partial class SoundManager : Component, ISoundEffects
 {
     /// <summary>The overlap that means: start when the current music has ended.</summary>
     public const float OverlapDurationUntilEnd = float.NegativeInfinity;
@@ -26,6 +27,8 @@ public sealed partial class SoundManager : Component
     public float silenceDb = -80f;
     public int clipCacheSize = 32;
     public bool autoUpdate = true;
+    /// <summary>Where clips come from when not the content's audio files; set before the manager first wakes.</summary>
+    [NonSerialized] public Func<string, Task<Asset?>>? clipLoader;
 
     Channel[]? seChannels;
     Channel[]? bgmChannels;
@@ -55,7 +58,7 @@ public sealed partial class SoundManager : Component
         bgmChannels = new[] { MakeChannel("BgmChannel0"), MakeChannel("BgmChannel1") };
         seChannels = new Channel[Math.Max(0, seChannelCount)];
         for (int i = 0; i < seChannels.Length; i++) seChannels[i] = MakeChannel("SeChannel" + i);
-        clipManager = new ClipManager(assetRootPath, clipCacheSize);
+        clipManager = new ClipManager(assetRootPath, clipCacheSize, clipLoader);
         Instance = this;
     }
 
@@ -229,6 +232,9 @@ public sealed partial class SoundManager : Component
         if (seChannels == null) return;
         foreach (var ch in seChannels) ch.StopImmediately();
     }
+
+    void ISoundEffects.Play(string name) => PlaySe(name);
+    void ISoundEffects.Stop(string name, float fadeSeconds) => StopSe(name, fadeSeconds);
 
     /// <summary>Stops the music (and drops a waiting reservation, so nothing starts after it) and every effect.</summary>
     public void StopAll(bool immediately = false)

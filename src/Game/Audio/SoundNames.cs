@@ -11,7 +11,6 @@ public static class SoundNames
     public const string Button = "Button";
     public const string GachaHandle = "GachaHandle";
     public const string CapsulePop = "CapsulePop";
-    public const string AudioAdJingle = "AudioAdJingle";
     /// <summary>A collected gem.</summary>
     public const string GemPickup = "GemPickup";
     /// <summary>The background music loop, started with the game.</summary>

@@ -21,8 +21,8 @@ public sealed class PlayerBot : Behaviour
     /// <summary>How far ahead (seconds of running) the bot reads the course.</summary>
     public float lookAheadSeconds = 0.45f;
 
-    /// <summary>Points to tap that the bot cannot see in the scene (an advert's close button); the app sets it.</summary>
-    public static Func<Vector2?>? ExtraTap;
+    /// <summary>Points to tap that the bot cannot see in the scene (an advert's close button); the app hands it over.</summary>
+    [NonSerialized] public Func<Vector2?>? ExtraTap;
 
     static readonly string[] TapWords = { "Accept", "Get", "Close", "Ok", "OK", "Continue", "Next", "Skip", "NoThanks" };
 
@@ -49,7 +49,7 @@ public sealed class PlayerBot : Behaviour
     }
 
     /// <summary>Puts a bot into the running scene; its taps come from a synthetic pointer.</summary>
-    public static PlayerBot Attach(Runtime runtime, float? fixedSize = null)
+    public static PlayerBot Attach(Runtime runtime, float? fixedSize = null, Func<Vector2?>? extraTap = null)
     {
         var input = new SyntheticInput();
         InputSystem.For(runtime).Source = input;
@@ -57,6 +57,7 @@ public sealed class PlayerBot : Behaviour
         var bot = obj.AddComponent<PlayerBot>();
         bot._input = input;
         bot.FixedSize = fixedSize;
+        bot.ExtraTap = extraTap;
         Log.Info(fixedSize is float f ? $"Autoplay: holding size {f}" : "Autoplay: on");
         return bot;
     }

@@ -1,6 +1,5 @@
 using Plenk.HyperCasual;
 using SizeDash.Engine;
-using SizeDash.Game.Skins.Gacha;
 
 namespace SizeDash.Game.Flow;
 
@@ -35,14 +34,20 @@ public sealed class AbTests
         instance = this;
     }
 
+    /// <summary>Stops being the global instance (its game object is gone: a scene reload, the end of a run).</summary>
+    public void UnregisterAsGlobal()
+    {
+        if (instance == this) instance = null;
+    }
+
     /// <summary>Forgets the global instance (a new run of the game in the same process).</summary>
     internal static void ClearGlobal() => instance = null;
 
     public void InitializeAfterEntry()
     {
-        TestReward = false;
-        TestVibration = false;
-        Gacha = GachaFeature.ReadAtStartUp();
+        TestReward = FeatureSwitch.TestReward.ReadAtStartUp();
+        TestVibration = FeatureSwitch.TestVibration.ReadAtStartUp();
+        Gacha = FeatureSwitch.Gacha.ReadAtStartUp();
         TestLevelBundle = "default";
         AudioAdsInterval = _systemService.GetTestGroupIntValue(entries[0], -1);
         if (Array.IndexOf(LevelBundles, TestLevelBundle) < 0) TestLevelBundle = "default";

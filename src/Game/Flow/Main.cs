@@ -4,6 +4,7 @@ using System.Globalization;
 using Plenk;
 using Plenk.HyperCasual;
 using SizeDash.Engine;
+using SizeDash.Game.Util;
 using SizeDash.Game.Ads;
 using SizeDash.Game.Audio;
 using SizeDash.Game.Skins;
@@ -57,6 +58,7 @@ public partial class Main : Behaviour, IPointerObserver
 
     /// <summary>The plain notice shown when a level cannot be loaded; made on first need.</summary>
     MissingLevelNotice? missingLevelNotice;
+    bool skippedMissingLevel;
     bool observing;
     Slider? fallbackSlider;
 
@@ -198,6 +200,7 @@ public partial class Main : Behaviour, IPointerObserver
     {
         if (observing && Owner.Scene != null) UiSystem.For(Owner.Scene.Runtime).RemoveObserver(this);
         observing = false;
+        abTests?.UnregisterAsGlobal();
     }
 
     /// <summary>
@@ -236,7 +239,7 @@ public partial class Main : Behaviour, IPointerObserver
         AttemptCount++;
         GemMoney = 0;
         var panel = mainUi?.mainPanel;
-        if (level == null || !level.Dead) systemService?.OnLevelStart(true);
+        bool newAttempt = level == null || !level.Dead;
 
         mainUi?.LevelComplete?.Hide();
         panel?.SetActiveOverPanel(false);
@@ -254,6 +257,8 @@ public partial class Main : Behaviour, IPointerObserver
             yield return CoMissingLevel();
             yield break;
         }
+        // Reported only for a level that exists, so every start has its end or failure.
+        if (newAttempt) systemService?.OnLevelStart(true);
 
         int skinId = StoredSettings.GetInt(CurrentSkinIdKey, 0);
         level.player?.ChangeSkin(skinId);
@@ -309,7 +314,7 @@ public partial class Main : Behaviour, IPointerObserver
         {
             hasGachaNotification = true;
             mainUi?.mainPanel?.SetActiveGachaNotification(true);
-            coin += 1;
+            coin = Saturating.Add(coin, 1);
             if (levelIndex == 1 && mainUi != null) yield return mainUi.CoOpenObtainedItemWindow();
         }
 
@@ -378,15 +383,23 @@ public partial class Main : Behaviour, IPointerObserver
     /// <summary>
     /// A level the bundle names but the content lacks: rather than leave the player in front of
     /// an empty course, say so plainly for a moment, then move on to the next level in the list.
+    /// The skip happens once per start and only in memory: the stored index keeps the level the
+    /// player reached, so a damaged list never walks progress forward without play. A second gap
+    /// keeps the notice up.
     /// </summary>
     IEnumerator CoMissingLevel()
     {
         missingLevelNotice ??= MissingLevelNotice.Create(mainUi != null ? mainUi.Transform : Transform);
         missingLevelNotice.Show(levelIndex + 1);
+        if (skippedMissingLevel)
+        {
+            Log.Error($"Level {levelIndex + 1} is missing too; the level list is damaged, staying here");
+            while (true) yield return Wait.Seconds(60f);
+        }
         yield return Wait.Seconds(3f);
         missingLevelNotice.Hide();
+        skippedMissingLevel = true;
         if (levelIndex < MaxLevelIndex) levelIndex += 1;
-        if (!keepStoredIndex) StoredSettings.SetInt(levelIndexKey, levelIndex);
     }
 
     /// <summary>Whether the plain "level missing" notice is on screen.</summary>
@@ -477,7 +490,7 @@ public partial class Main : Behaviour, IPointerObserver
 
     public void AddMoney(int value, bool save)
     {
-        money = unchecked(money + value);
+        money = Saturating.Add(money, value);
         mainUi?.SetMoney(money, value != 0);
         if (save) StoredSettings.SetInt(MoneyKey, money);
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using SizeDash.Engine;
 
 namespace SizeDash.Game.Geometry;
 
@@ -43,6 +44,13 @@ public static class MathUtil
         var n = plane.normal;
         float t = (Vector3.Dot(n, plane.onPoint) - Vector3.Dot(n, position)) / Vector3.Dot(n, direction);
         return position + direction * t;
+    }
+
+    /// <summary>Where the camera ray through a screen point (pixels from the bottom-left) meets the plane.</summary>
+    public static Vector3 CalcTapIntersectOnPlane(Camera camera, Vector2 screenPosition, MathPlane plane)
+    {
+        var ray = camera.ScreenPointToRay(screenPosition);
+        return CalcIntersectOnPlane(ray.Origin, ray.Direction, plane);
     }
 
     /// <summary>As <see cref="CalcIntersectOnPlane"/>, but false (and <paramref name="point"/> = <paramref name="position"/>) for a ray parallel to the plane.</summary>

@@ -1,5 +1,5 @@
+using SizeDash.Contracts;
 using SizeDash.Engine;
-using SizeDash.Game.Util;
 
 namespace Plenk.HyperCasual;
 
@@ -12,7 +12,7 @@ public sealed class Vibrator
     const double minInterval = 0.125;
 
     /// <summary>The shared instance of this run, made on first use.</summary>
-    public static Vibrator Instance => Runtime.Current.System(static _ => new Vibrator());
+    public static Vibrator Instance => Runtime.Current.System(static r => new Vibrator(Sdks.For(r)));
 
     public bool Enabled { get; }
     public int AndroidWeakDuration { get; set; } = 5;
@@ -23,9 +23,12 @@ public sealed class Vibrator
 
     DateTime lastFireTime = DateTime.MinValue;
 
-    Vibrator()
+    readonly Sdks sdks;
+
+    Vibrator(Sdks sdks)
     {
-        try { Enabled = Sdks.Current.Vibration?.HasVibrator() ?? false; }
+        this.sdks = sdks;
+        try { Enabled = sdks.Vibration?.HasVibrator() ?? false; }
         catch (Exception ex) { Log.Exception(ex, "vibrator query"); }
     }
 
@@ -46,7 +49,7 @@ public sealed class Vibrator
         if (!CheckInterval()) return;
         try
         {
-            var plugin = Sdks.Current.Vibration ?? throw new InvalidOperationException("no vibration plugin is installed");
+            var plugin = sdks.Vibration ?? throw new InvalidOperationException("no vibration plugin is installed");
             plugin.VibrateDefault();
         }
         catch (Exception ex) { Report(ex); }
@@ -60,7 +63,7 @@ public sealed class Vibrator
         if (!CheckInterval()) return;
         try
         {
-            var plugin = Sdks.Current.Vibration ?? throw new InvalidOperationException("no vibration plugin is installed");
+            var plugin = sdks.Vibration ?? throw new InvalidOperationException("no vibration plugin is installed");
             plugin.Vibrate(milliseconds);
         }
         catch (Exception ex) { Report(ex); }

@@ -1,9 +1,9 @@
+using SizeDash.Contracts;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using SizeDash.Engine;
-using SizeDash.Game.Services.Sdk;
-using SizeDash.Game.Util;
+using SizeDash.Contracts.Services;
 
 namespace Plenk;
 
@@ -28,6 +28,7 @@ public sealed partial class FirebaseWrapper
     UserProperty? userProperty;
     readonly Dictionary<string, ConfigDataItem> config;
     bool fetchForced;
+    readonly Sdks sdks;
     readonly FileWriter fileWriter;
     readonly CultureInfo cultureInfoForTryParse;
 
@@ -37,9 +38,10 @@ public sealed partial class FirebaseWrapper
     public bool FetchForced => fetchForced;
     public string RemoteConfigCachePath => remoteConfigCachePath;
 
-    public FirebaseWrapper(FileWriter fileWriter, string? remoteConfigCachePath)
+    public FirebaseWrapper(Sdks sdks, FileWriter fileWriter, string? remoteConfigCachePath)
     {
         cultureInfoForTryParse = CultureInfo.GetCultureInfo("en-US");
+        this.sdks = sdks;
         this.fileWriter = fileWriter;
         config = new Dictionary<string, ConfigDataItem>();
         this.remoteConfigCachePath = string.IsNullOrEmpty(remoteConfigCachePath) ? DefaultCachePath() : remoteConfigCachePath;
@@ -61,7 +63,7 @@ public sealed partial class FirebaseWrapper
         ConfigData? data;
         try
         {
-            string text = File.ReadAllText(remoteConfigCachePath, Encoding.UTF8);
+            string text = RegularFile.ReadAllText(remoteConfigCachePath);
             if (text.Length == 0) return false;
             data = JsonSerializer.Deserialize<ConfigData>(text);
         }
@@ -116,7 +118,7 @@ public sealed partial class FirebaseWrapper
         {
             try
             {
-                var sdk = Sdks.Current.Analytics ?? throw new InvalidOperationException("no analytics service is installed");
+                var sdk = sdks.Analytics ?? throw new InvalidOperationException("no analytics service is installed");
                 sdk.CheckAndFixDependencies(OnDependencyCheckFinished);
                 started = true;
             }
@@ -178,7 +180,7 @@ public sealed partial class FirebaseWrapper
     {
         if (!AnalyticsReady) return;
         if (userProperty == null) return;
-        var sdk = Sdks.Current.Analytics;
+        var sdk = sdks.Analytics;
         if (sdk == null) return;
         if (!userProperty.Sent) SendUserProperty(sdk, userProperty);
         while (eventQueue.Count > 0) Send(sdk, eventQueue.Dequeue());

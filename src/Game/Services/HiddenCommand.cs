@@ -6,9 +6,10 @@ namespace Plenk;
 /// <summary>
 /// Watches every press on an invisible 3 × 3 grid (1 2 3 along the bottom, 7 8 9 along the top)
 /// and calls <see cref="onMatch"/> when the last presses spell the code. It never takes a press
-/// from the UI: the input layer hands it every pointer event before the normal hit test.
+/// from the UI: while enabled it watches every pointer event the UI sees, before and regardless of
+/// what the press hits, so the code works over buttons too.
 /// </summary>
-public sealed class HiddenCommand : Component
+public sealed class HiddenCommand : Component, IPointerObserver
 {
     public string password = "";
     public Action? onMatch;
@@ -18,6 +19,20 @@ public sealed class HiddenCommand : Component
     public string Word => word;
 
     protected override void Awake() => Prepare();
+
+    protected override void OnEnable() => UiSystem.For(Owner.Scene!.Runtime).AddObserver(this);
+
+    protected override void OnDisable()
+    {
+        if (Owner.Scene is { } scene) UiSystem.For(scene.Runtime).RemoveObserver(this);
+    }
+
+    void IPointerObserver.OnPointerEvent(PointerEvent e)
+    {
+        // A drag keeps the press state as it is; only presses and releases change it.
+        if (e.Kind == PointerEventKind.Drag) return;
+        OnPointerEvent(e.Position, e.Kind == PointerEventKind.Press, Screen.Width, Screen.Height);
+    }
 
     void Prepare()
     {

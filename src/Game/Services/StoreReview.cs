@@ -1,18 +1,17 @@
+using SizeDash.Contracts;
 using System.Collections;
 using SizeDash.Engine;
-using SizeDash.Game.Services.Sdk;
-using SizeDash.Game.Util;
+using SizeDash.Contracts.Services;
 
 namespace Plenk;
 
 /// <summary>The store's in-app review request. The app never learns whether a form was shown.</summary>
 public static class StoreReview
 {
-    public static IEnumerator CoRequestReview() => CoRequestReview(null);
+    public static IEnumerator CoRequestReview(IStoreReview? store) => CoRequestReview(store, null);
 
-    public static IEnumerator CoRequestReview(Action? onComplete)
+    public static IEnumerator CoRequestReview(IStoreReview? store, Action? onComplete)
     {
-        var store = Sdks.Current.StoreReview;
         if (store == null)
         {
             Log.Error("RequestReviewFlow Error: " + ReviewErrorCode.PlayStoreNotFound);
@@ -41,5 +40,5 @@ public static class StoreReview
         onComplete?.Invoke();
     }
 
-    public static void RequestReview(Behaviour runner, Action? onComplete) => runner.StartSequence(CoRequestReview(onComplete));
+    public static void RequestReview(Behaviour runner, Action? onComplete) => runner.StartSequence(CoRequestReview(Sdks.Of(runner).StoreReview, onComplete));
 }

@@ -1,6 +1,6 @@
+using SizeDash.Contracts;
 using System.Collections;
 using SizeDash.Engine;
-using SizeDash.Game.Util;
 
 namespace Plenk.HyperCasual;
 
@@ -19,7 +19,7 @@ public sealed partial class SystemService
         yield return dialog.CoShow();
         ActiveGdprDialog = null;
         obj.Destroy();
-        var mediation = Sdks.Current.Mediation;
+        var mediation = Sdks.Of(this).Mediation;
         mediation?.SetHasUserConsent(true);
         firebase?.AddEvent("pk_gdpr_accept", null);
         Log.Info("Accept Gdpr: " + (mediation?.HasUserConsent ?? false));

@@ -1,5 +1,5 @@
+using SizeDash.Contracts.Settings;
 using SizeDash.Engine;
-using SizeDash.Game.Util;
 
 namespace Plenk.HyperCasual;
 

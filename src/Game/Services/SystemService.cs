@@ -1,3 +1,5 @@
+using SizeDash.Contracts;
+using SizeDash.Contracts.Settings;
 using System.Collections;
 using System.Globalization;
 using System.Text;
@@ -14,6 +16,8 @@ namespace Plenk.HyperCasual;
 public sealed partial class SystemService : Behaviour, IVibrator
 {
     public const string SaveDataKey = "Plenk.HyperCasual.SystemService.SaveData";
+    /// <summary>The name an unreadable save record's text is kept under in the data folder (with ".damaged-" and a time).</summary>
+    public const string SaveDataFileName = "savedata.json";
     public const string FpsViewPath = "Plenk/Prefabs/FpsView";
     /// <summary>The debug menu's template when the scene sets none.</summary>
     public const string DebugMenuPath = "Plenk/Prefabs/DebugMenu";
@@ -23,12 +27,14 @@ public sealed partial class SystemService : Behaviour, IVibrator
     public int reviewRequestTimeInSeconds = 2400;
     public ResolutionSettings resolutionSettings = new(Array.Empty<QualityPreset>());
     public HiddenCommand? hiddenCommand;
-    public IGameSound? soundManager;
+    public SoundManager? soundManager;
     public Transform? canvasTransform;
     public SceneObject? debugMenuTemplate;
     public AdService? adService;
     /// <summary>Where resolution changes go: the engine's quality settings unless something else takes them.</summary>
     public IRenderQuality? renderQuality = new ViewQuality();
+    /// <summary>Reloads the active scene by name (the debug menu's scene button); the app hands it over when it wires the scene.</summary>
+    [NonSerialized] public Action<string>? SceneReloader;
 
     SaveData? saveData;
     FirebaseWrapper? firebase;
@@ -40,6 +46,7 @@ public sealed partial class SystemService : Behaviour, IVibrator
     DateTime levelStartTime;
     DateTime suspendStartTime;
     long levelStartFrame;
+    long suspendStartFrame;
     bool inSuspend;
     int physicalWidth, physicalHeight;
     float physicalDpi;
@@ -51,7 +58,7 @@ public sealed partial class SystemService : Behaviour, IVibrator
     public bool LastRewardedReceived => adService != null && adService.LastRewardedReceived;
     public bool InterstitialReady => adService != null && adService.InterstitialReady;
     public bool RewardedReady => adService != null && adService.RewardedReady;
-    public IGameSound? SoundManager => soundManager;
+    public SoundManager? SoundManager => soundManager;
     public IVibrator Vibrator => this;
     public FirebaseWrapper? Firebase => firebase;
     public double TotalPlayTime => saveData?.totalPlayTime ?? 0;
@@ -71,14 +78,19 @@ public sealed partial class SystemService : Behaviour, IVibrator
         if (hiddenCommand != null) hiddenCommand.onMatch = ShowDebugMenu;
 
         fileWriter = new FileWriter();
-        firebase = new FirebaseWrapper(fileWriter, null);
+        firebase = new FirebaseWrapper(Sdks.Of(this), fileWriter, null);
 
         string text = StoredSettings.GetString(SaveDataKey, "");
         Log.Info(text);
         bool firstStart;
         SaveData? parsed = null;
         try { parsed = SaveData.Parse(text); }
-        catch (Exception ex) { Log.Error($"Save record under '{SaveDataKey}' is unreadable ({ex.Message}); a new record is used"); }
+        catch (Exception ex)
+        {
+            // The old text is kept in a file of its own before the new record replaces it.
+            DamagedFile.WriteAside(Path.Combine(PlatformInfo.DataPath, SaveDataFileName), text, ex.Message);
+            Log.Error($"Save record under '{SaveDataKey}' is unreadable ({ex.Message}); a new record is used");
+        }
         if (parsed != null)
         {
             parsed.Verify(resolutionSettings.defaultUrpDpi);
@@ -179,12 +191,15 @@ public sealed partial class SystemService : Behaviour, IVibrator
         if (paused && !inSuspend)
         {
             suspendStartTime = Time.Now;
+            suspendStartFrame = Time.FrameCount;
             inSuspend = true;
         }
         else if (!paused && inSuspend)
         {
             inSuspend = false;
+            // The loop keeps ticking while in the background; neither that time nor those frames belong to the level.
             levelStartTime += Time.Now - suspendStartTime;
+            levelStartFrame += Time.FrameCount - suspendStartFrame;
         }
     }
 
@@ -230,7 +245,7 @@ public sealed partial class SystemService : Behaviour, IVibrator
         if (saveData != null && !saveData.reviewRequested && saveData.totalPlayTime >= reviewRequestTimeInSeconds)
         {
             Log.Info("StoreReview: " + saveData.totalPlayTime + " >= " + reviewRequestTimeInSeconds);
-            yield return StoreReview.CoRequestReview();
+            yield return StoreReview.CoRequestReview(Sdks.Of(this).StoreReview);
             firebase?.AddEvent("pk_store_review", null);
             saveData.reviewRequested = true;
             Save();
@@ -252,14 +267,14 @@ public sealed partial class SystemService : Behaviour, IVibrator
     public void OnInterstitialAdEnd()
     {
         if (saveData == null) return;
-        saveData.interstitialCount++;
+        saveData.interstitialCount = Saturating.Add(saveData.interstitialCount, 1);
         Save();
     }
 
     public void OnRewardedAdEnd()
     {
         if (saveData == null) return;
-        saveData.rewardedCount++;
+        saveData.rewardedCount = Saturating.Add(saveData.rewardedCount, 1);
         Save();
     }
 

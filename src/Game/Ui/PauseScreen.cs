@@ -6,10 +6,10 @@ using SizeDash.Engine;
 namespace SizeDash.Game.Ui;
 
 /// <summary>
-/// The desktop pause screen. Esc, the pause button or the window losing focus (when the player
+/// The desktop pause screen. The pause key (Esc unless rebound), the gamepad's Start, the pause button or the window losing focus (when the player
 /// wants that) opens it and stops the game's clock; it offers the sound volumes and mute, the
 /// vibration switch, full screen, pausing in the background, and Quit. Closing restores the time
-/// scale the game had.
+/// scale the game had. Start, the pause key or B close it.
 /// </summary>
 public sealed class PauseScreen : Component
 {
@@ -34,9 +34,6 @@ public sealed class PauseScreen : Component
     [NonSerialized] bool _open;
     [NonSerialized] Action<bool>? _vibrationChanged;
 
-    /// <summary>Asked to end the game (the app closes its window); without a listener the process ends.</summary>
-    public static event Action? QuitRequested;
-
     public bool IsOpen => _open;
 
     public static bool PauseOnFocusLoss
@@ -60,7 +57,12 @@ public sealed class PauseScreen : Component
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.Escape)) { if (_open) Close(); else Open(); return; }
+        if (ControlBindings.For(Owner.Scene!.Runtime).Pressed(ControlAction.Pause) || Input.GetPadButtonDown(PadButton.Start))
+        {
+            if (_open) Close(); else Open();
+            return;
+        }
+        if (_open && Input.GetPadButtonDown(PadButton.B)) { Close(); return; }
         if (!_open)
         {
             if (pauseButton != null && pauseButton.JustClicked) Open();
@@ -162,9 +164,6 @@ public sealed class PauseScreen : Component
     void Quit()
     {
         Close();
-        var listeners = QuitRequested;
-        if (listeners != null) { listeners(); return; }
-        StoredSettings.Flush();
-        Environment.Exit(0);
+        Owner.Scene?.Runtime.RequestQuit();
     }
 }

@@ -4,10 +4,12 @@ using SizeDash.Game.Flow;
 namespace SizeDash.Game.Ui;
 
 /// <summary>
-/// Desktop controls for the size slider besides the mouse: the wheel, Up/Down or W/S (a tap moves
-/// one size, holding speeds up), and 1–9 as presets spread from the smallest to the largest size.
-/// Nothing moves while the game is paused. On the desktop these keys are the player's hands on the
-/// game, so the first of them (or a wheel move) also starts the run, as a press on the course does.
+/// Desktop controls for the size slider besides the mouse: the wheel; the grow and shrink keys
+/// (Up/Down and W/S unless rebound) and the gamepad's d-pad, where a tap moves one size and holding
+/// speeds up; the number keys by the player's table (1–9 and 0); the gamepad's left stick and
+/// triggers for a continuous change. Nothing moves while the game is paused. On the desktop these
+/// are the player's hands on the game, so the first of them (or A, or a wheel move) also starts the
+/// run, as a press on the course does, unless the focus ring is on a button, which A presses.
 /// </summary>
 public sealed class SizeSliderInput : Component
 {
@@ -21,24 +23,61 @@ public sealed class SizeSliderInput : Component
     public float startSpeed = 5f;
     public float topSpeed = 18f;
     public float rampTime = 0.8f;
+    /// <summary>Sizes per second at full stick or trigger travel.</summary>
+    public float padSpeed = 14f;
 
     [NonSerialized] float _held;
+    [NonSerialized] Func<bool>? _sizingKeys;
 
     Slider? Target => slider ?? Owner.GetComponent<Slider>();
+
+    UiFocus Focus => UiSystem.For(Owner.Scene!.Runtime).Focus;
+
+    protected override void OnEnable()
+    {
+        if (Owner.Scene == null) return;
+        _sizingKeys ??= SizingKeys;
+        Focus.VerticalKeysTaken = _sizingKeys;
+    }
+
+    protected override void OnDisable()
+    {
+        if (Owner.Scene != null && Focus.VerticalKeysTaken == _sizingKeys) Focus.VerticalKeysTaken = null;
+    }
+
+    /// <summary>
+    /// The vertical keys and the d-pad size the runner while the slider is on screen, in play, with
+    /// no screen over it; otherwise they move the focus (Tab and Left/Right always do).
+    /// </summary>
+    bool SizingKeys()
+    {
+        var s = Target;
+        if (s == null || !s.Interactable || !s.IsActiveAndEnabled || Time.TimeScale <= 0f) return false;
+        if (main != null && main.BrowsingScreenOpen) return false;
+        return Focus.IsReachable(s.Owner);
+    }
 
     protected override void Update()
     {
         var s = Target;
         if (s == null || !s.Interactable || Time.TimeScale <= 0f) { _held = 0; return; }
+        var bindings = ControlBindings.For(Owner.Scene!.Runtime);
+        bool sizing = SizingKeys();
         float wheel = Input.MouseWheel;
         if (wheel != 0) s.Value += wheel * wheelStep;
         bool used = wheel != 0;
 
         int dir = 0;
-        if (Input.GetKey(KeyCode.Up) || Input.GetKey(KeyCode.W)) dir++;
-        if (Input.GetKey(KeyCode.Down) || Input.GetKey(KeyCode.S)) dir--;
-        bool tapped = Input.GetKeyDown(KeyCode.Up) || Input.GetKeyDown(KeyCode.W) || Input.GetKeyDown(KeyCode.Down) || Input.GetKeyDown(KeyCode.S);
+        bool tapped = false;
+        if (sizing)
+        {
+            if (bindings.Held(ControlAction.Grow) || Input.GetPadButton(PadButton.DPadUp)) dir++;
+            if (bindings.Held(ControlAction.Shrink) || Input.GetPadButton(PadButton.DPadDown)) dir--;
+            tapped = bindings.Pressed(ControlAction.Grow) || bindings.Pressed(ControlAction.Shrink)
+                || Input.GetPadButtonDown(PadButton.DPadUp) || Input.GetPadButtonDown(PadButton.DPadDown);
+        }
         used |= tapped;
+        float dt = Time.UnscaledDeltaTime;
         if (dir == 0) _held = 0;
         else if (tapped && _held == 0)
         {
@@ -47,7 +86,6 @@ public sealed class SizeSliderInput : Component
         }
         else
         {
-            float dt = Time.UnscaledDeltaTime;
             _held += dt;
             if (_held > holdDelay)
             {
@@ -56,13 +94,23 @@ public sealed class SizeSliderInput : Component
             }
         }
 
-        for (int k = 1; k <= 9; k++)
+        float pad = Input.PadStick.Y + Input.PadRightTrigger - Input.PadLeftTrigger;
+        if (pad != 0)
         {
-            if (!Input.GetKeyDown(KeyCode.Alpha0 + k)) continue;
-            s.Value = s.MinValue + (s.MaxValue - s.MinValue) * (k - 1) / 8f;
+            s.Value += Math.Clamp(pad, -1f, 1f) * padSpeed * dt;
+            used = true;
+        }
+
+        foreach (int digit in ControlBindings.Digits)
+        {
+            if (!Input.GetKeyDown(KeyCode.Alpha0 + digit)) continue;
+            s.Value = bindings.SizeOfDigit(digit);
             used = true;
             break;
         }
+
+        // A starts the run unless the focus ring is on a button, which A presses instead.
+        if (Input.GetPadButtonDown(PadButton.A) && sizing && (!Focus.Visible || Focus.Focused == s.Owner)) used = true;
 
         if (used && main != null && !main.BrowsingScreenOpen) main.RunStart();
     }

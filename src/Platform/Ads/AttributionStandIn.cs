@@ -1,5 +1,5 @@
 using SizeDash.Engine;
-using SizeDash.Game.Ads.Sdk;
+using SizeDash.Contracts.Ads;
 
 namespace SizeDash.Platform;
 

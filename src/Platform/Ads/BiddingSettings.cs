@@ -1,4 +1,4 @@
-using SizeDash.Game.Util;
+using SizeDash.Contracts.Settings;
 
 namespace SizeDash.Platform;
 

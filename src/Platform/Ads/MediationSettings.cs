@@ -1,5 +1,5 @@
-using SizeDash.Game.Ads.Sdk;
-using SizeDash.Game.Util;
+using SizeDash.Contracts.Settings;
+using SizeDash.Contracts.Ads;
 
 namespace SizeDash.Platform;
 

@@ -1,7 +1,7 @@
+using SizeDash.Contracts.Settings;
 using System.Globalization;
 using System.Text.Json;
-using SizeDash.Game.Services.Sdk;
-using SizeDash.Game.Util;
+using SizeDash.Contracts.Services;
 
 namespace SizeDash.Platform;
 

@@ -9,6 +9,7 @@ public sealed class JsonLinesFile
 {
     readonly string _path;
     bool _failed;
+    bool _checked;
 
     public JsonLinesFile(string relativePath)
     {
@@ -30,7 +31,11 @@ public sealed class JsonLinesFile
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
+            if (!_checked && File.Exists(_path)) RegularFile.Check(_path);
             using var fs = new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.Read);
+            // A session killed mid-line leaves a torn last line: start on a fresh one rather than glue onto it.
+            if (!_checked && EndsTorn(fs)) fs.WriteByte((byte)'\n');
+            _checked = true;
             fs.Write(ms.GetBuffer(), 0, (int)ms.Length);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -41,5 +46,38 @@ public sealed class JsonLinesFile
         }
     }
 
-    public static string[] ReadLines(string path) => File.Exists(path) ? File.ReadAllLines(path, Encoding.UTF8) : Array.Empty<string>();
+    static bool EndsTorn(FileStream appending)
+    {
+        long length = appending.Length;
+        if (length == 0) return false;
+        using var read = new FileStream(appending.Name, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        read.Position = length - 1;
+        return read.ReadByte() != '\n';
+    }
+
+    /// <summary>The file's lines that hold a JSON object; a torn or damaged line is skipped with a warning.</summary>
+    public static List<string> ReadLines(string path)
+    {
+        var lines = new List<string>();
+        if (!File.Exists(path)) return lines;
+        var all = Encoding.UTF8.GetString(RegularFile.ReadAllBytes(path)).Split('\n');
+        for (int i = 0; i < all.Length; i++)
+        {
+            var line = all[i].TrimEnd('\r');
+            if (line.Length == 0) continue;
+            if (IsObject(line)) lines.Add(line);
+            else Log.Warning($"{path}: line {i + 1} is torn or damaged; skipped");
+        }
+        return lines;
+    }
+
+    static bool IsObject(string line)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(line);
+            return doc.RootElement.ValueKind == JsonValueKind.Object;
+        }
+        catch (JsonException) { return false; }
+    }
 }

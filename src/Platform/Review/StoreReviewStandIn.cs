@@ -1,6 +1,6 @@
+using SizeDash.Contracts.Settings;
 using SizeDash.Engine;
-using SizeDash.Game.Services.Sdk;
-using SizeDash.Game.Util;
+using SizeDash.Contracts.Services;
 
 namespace SizeDash.Platform;
 

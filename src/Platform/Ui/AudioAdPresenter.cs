@@ -1,5 +1,5 @@
 using System.Numerics;
-using Plenk;
+using SizeDash.Contracts.Audio;
 using SizeDash.Engine;
 
 namespace SizeDash.Platform;
@@ -10,6 +10,8 @@ namespace SizeDash.Platform;
 /// </summary>
 public sealed class AudioAdPresenter : IAudioAdPresenter, ServiceOverlay.IPart
 {
+    public const string JingleSound = "AudioAdJingle";
+
     readonly ServiceOverlay _overlay;
     readonly AudioAdStandIn _service;
     SceneObject? _root;
@@ -27,6 +29,8 @@ public sealed class AudioAdPresenter : IAudioAdPresenter, ServiceOverlay.IPart
     public bool Shown => _shown;
     public bool Paused => _paused;
     public SceneObject? Root => _root;
+    /// <summary>Where the jingle plays: the game's sound manager, handed over when the scene is wired.</summary>
+    public ISoundEffects? Sound { get; set; }
 
     public void Show(float durationSeconds, bool testAdvert)
     {
@@ -46,7 +50,7 @@ public sealed class AudioAdPresenter : IAudioAdPresenter, ServiceOverlay.IPart
         _paused = paused;
         if (_view != null) _view.Paused = paused;
         // Paused under a full-screen advert: the jingle stops and starts again on resume.
-        if (paused) SoundManager.Instance?.StopSe(SizeDash.Game.Audio.SoundNames.AudioAdJingle, 0.1f);
+        if (paused) Sound?.Stop(JingleSound, 0.1f);
         else PlayJingle();
     }
 
@@ -54,7 +58,7 @@ public sealed class AudioAdPresenter : IAudioAdPresenter, ServiceOverlay.IPart
     {
         _shown = false;
         _paused = false;
-        SoundManager.Instance?.StopSe(SizeDash.Game.Audio.SoundNames.AudioAdJingle, 0.2f);
+        Sound?.Stop(JingleSound, 0.2f);
         if (_root != null && !_root.IsDestroyed) _root.SetActive(false);
     }
 
@@ -68,11 +72,10 @@ public sealed class AudioAdPresenter : IAudioAdPresenter, ServiceOverlay.IPart
         _root!.SetActive(true);
     }
 
-    static void PlayJingle()
+    void PlayJingle()
     {
-        var sound = SoundManager.Instance;
-        if (sound == null) Log.Info("[audio advert] no sound manager; the jingle is not heard");
-        else sound.PlaySe(SizeDash.Game.Audio.SoundNames.AudioAdJingle);
+        if (Sound == null) Log.Info("[audio advert] no sound manager; the jingle is not heard");
+        else Sound.Play(JingleSound);
     }
 
     void Ensure()

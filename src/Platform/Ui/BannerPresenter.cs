@@ -1,6 +1,6 @@
 using System.Numerics;
 using SizeDash.Engine;
-using SizeDash.Game.Ads.Sdk;
+using SizeDash.Contracts.Ads;
 
 namespace SizeDash.Platform;
 

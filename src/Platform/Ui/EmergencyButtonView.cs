@@ -1,5 +1,5 @@
 using System.Numerics;
-using Plenk.HyperCasual;
+using SizeDash.Contracts.Ads;
 using SizeDash.Engine;
 
 namespace SizeDash.Platform;

@@ -24,7 +24,7 @@ public sealed class ServiceOverlay
     readonly Runtime _runtime;
     readonly List<IPart> _parts = new();
     /// <summary>The overlay's layers, bottom first.</summary>
-    public enum Layer { Windows, Banner, AudioAdvert, Dialogs, Emergency, Advert }
+    public enum Layer { Banner, AudioAdvert, Dialogs, Emergency, Advert }
 
     static readonly Layer[] Layers = (Layer[])Enum.GetValues(typeof(Layer));
 

@@ -1,12 +1,9 @@
-using Plenk;
-using Plenk.HyperCasual;
 using SizeDash.Engine;
 
 namespace SizeDash.Platform;
 
 /// <summary>
-/// The visible side of the stand-ins on one runtime: every presenter, given to its service, and
-/// the service windows built from their templates on the overlay when the game gives no canvas.
+/// The visible side of the stand-ins on one runtime: every presenter, given to its service.
 /// </summary>
 public sealed class ServiceScreens
 {
@@ -36,30 +33,6 @@ public sealed class ServiceScreens
     public ReviewDialogPresenter Review { get; }
     public EmergencyButtonView EmergencyButton { get; }
 
-    /// <summary>The screens of the current runtime, once installed.</summary>
-    public static ServiceScreens? Current => Runtime.Current.System<Holder>(static _ => new Holder()).Screens;
-
-    sealed class Holder { public ServiceScreens? Screens; }
-
-    /// <summary>Gives the stand-ins their presenters (once per runtime) and makes the service windows come from their templates.</summary>
-    public static ServiceScreens Install(Runtime runtime, StandIns standIns)
-    {
-        runtime.MakeCurrent();
-        var holder = runtime.System<Holder>(static _ => new Holder());
-        if (holder.Screens != null) return holder.Screens;
-        var screens = holder.Screens = new ServiceScreens(runtime, standIns);
-        ServiceTemplates.Loader = screens.LoadTemplate;
-        AdService.EmergencyButtonProvider = static () => Current?.EmergencyButton;
-        return screens;
-    }
-
-    /// <summary>Copies a service window's template under the parent, or under the overlay when the parent is not on a canvas.</summary>
-    public SceneObject? LoadTemplate(string path, Transform? parent)
-    {
-        var template = Assets.Load<SceneObject>(path);
-        if (template == null) return null;
-        if (parent == null || parent.Owner.IsDestroyed || parent.Owner.GetComponentInParent<Canvas>() == null)
-            parent = Overlay[ServiceOverlay.Layer.Windows];
-        return Instantiator.Instantiate(template, parent, false);
-    }
+    /// <summary>Gives the stand-ins their presenters, once per runtime.</summary>
+    public static ServiceScreens Install(Runtime runtime, StandIns standIns) => runtime.System(r => new ServiceScreens(r, standIns));
 }

@@ -1,6 +1,6 @@
+using SizeDash.Contracts.Haptics;
+using SizeDash.Contracts.Settings;
 using SizeDash.Engine;
-using SizeDash.Game.Haptics;
-using SizeDash.Game.Util;
 
 namespace SizeDash.Platform;
 

@@ -61,6 +61,55 @@ public sealed class AppRunTests
         }
     }
 
+    [SkippableFact]
+    public void The_tap_code_typed_in_the_window_opens_the_debug_menu_not_the_mediation_debugger()
+    {
+        Skip.If(!OperatingSystem.IsLinux(), "the window is driven with xdotool under Xvfb");
+        Skip.If(Which("xvfb-run") == null, "no xvfb-run (apt-get install xvfb xauth)");
+        Skip.If(Which("xdotool") == null, "no xdotool to click in the window (apt-get install xdotool)");
+        var data = TempDir("code");
+        var script = Path.Combine(data, "drive.sh");
+        // The shipped code 1793 on the 3 x 3 grid of the 540 x 960 window: bottom-left, top-left,
+        // top-right, bottom-right, each tap inside its cell and clear of the HUD's buttons.
+        File.WriteAllText(script, """
+            #!/bin/sh
+            dotnet "$1" --data-dir "$2" --seed 1 > "$2/out.txt" 2>&1 &
+            pid=$!
+            wid=""
+            for i in $(seq 1 60); do wid=$(xdotool search --name "Size Dash" 2>/dev/null | head -1); [ -n "$wid" ] && break; sleep 0.5; done
+            [ -z "$wid" ] && { kill $pid; echo "no window"; exit 3; }
+            for i in $(seq 1 120); do grep -q "Level 1 (0) ready" "$2/out.txt" && break; sleep 0.5; done
+            sleep 1
+            eval $(xdotool getwindowgeometry --shell "$wid")
+            for p in "90 700" "90 250" "450 250" "450 700"; do
+              set -- $p "$1" "$2"
+              xdotool mousemove $((X + $1)) $((Y + $2))
+              sleep 0.3
+              xdotool mousedown 1
+              sleep 0.2
+              xdotool mouseup 1
+              sleep 0.3
+              shift 2
+            done
+            for i in $(seq 1 40); do grep -q "Debug menu shown" "$2/out.txt" && break; sleep 0.25; done
+            kill $pid
+            wait $pid
+            exit 0
+            """.Replace("\r", ""));
+        try
+        {
+            var (code, output) = Start("xvfb-run", new[] { "-a", "-s", "-screen 0 1280x1024x24", "sh", script, AppProcess.AppDll, data }, new Dictionary<string, string>());
+            string game = File.Exists(Path.Combine(data, "out.txt")) ? File.ReadAllText(Path.Combine(data, "out.txt")) : "";
+            Assert.True(code == 0, output + game);
+            Assert.Contains("Debug menu shown", game);
+            Assert.DoesNotContain("[mediation debugger]", game);
+        }
+        finally
+        {
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+    }
+
     static string? Which(string name)
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':'))

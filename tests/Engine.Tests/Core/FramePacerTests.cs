@@ -51,4 +51,20 @@ public sealed class FramePacerTests
         var released = Run(0, Enumerable.Repeat(0.004, 10));
         Assert.Equal(0.04, released[^1], 6);
     }
+
+    [Fact]
+    public void Without_its_own_rate_it_holds_the_rate_the_game_asks_the_platform_for()
+    {
+        RunState.Enter(new RunState());
+        double clock = 0;
+        var waits = new List<double>();
+        var pacer = new FramePacer(() => clock, s => { waits.Add(s); clock += s; });
+        PlatformInfo.TargetFrameRate = 30;
+        for (int i = 0; i < 3; i++) { clock += 0.005; pacer.EndOfFrame(); }
+        Assert.Equal(new[] { 1 / 30.0 - 0.005, 1 / 30.0 - 0.005 }, waits, (a, b) => Math.Abs(a - b) < 1e-9);
+        PlatformInfo.TargetFrameRate = 0;
+        waits.Clear();
+        for (int i = 0; i < 3; i++) { clock += 0.005; pacer.EndOfFrame(); }
+        Assert.Empty(waits);
+    }
 }

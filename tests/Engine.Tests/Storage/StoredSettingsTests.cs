@@ -80,13 +80,7 @@ public sealed class StoredSettingsTests : IDisposable
     [InlineData("{\"format\": \"1\", \"entries\": {}}")]
     [InlineData("{\"format\": 99, \"entries\": {}}")]
     [InlineData("{\"format\": 1}")]
-    [InlineData("{\"format\": 1, \"entries\": {\"a\": {\"int\": 1.5}}}")]
-    [InlineData("{\"format\": 1, \"entries\": {\"a\": {\"int\": 4294967296}}}")]
-    [InlineData("{\"format\": 1, \"entries\": {\"a\": {\"int\": \"3\"}}}")]
-    [InlineData("{\"format\": 1, \"entries\": {\"a\": {\"int\": 1, \"string\": \"x\"}}}")]
-    [InlineData("{\"format\": 1, \"entries\": {\"a\": 3}}")]
-    [InlineData("{\"format\": 1, \"entries\": {\"good\": {\"int\": 1}, \"a\": {\"bool\": true}}}")]
-    public void A_damaged_file_is_set_aside_intact_and_the_store_starts_empty(string content)
+    public void A_file_with_nothing_readable_is_set_aside_intact_and_the_store_starts_empty(string content)
     {
         File.WriteAllText(SettingsPath, content);
 

@@ -1,25 +1,47 @@
+using Plenk;
 using Plenk.HyperCasual;
 using SizeDash.Engine;
 using SizeDash.Game.Tests.Services;
 using Xunit;
 using SizeDash.Game.Ads;
-using SizeDash.Game.Ads.Sdk;
+using SizeDash.Contracts.Ads;
 
 namespace SizeDash.Game.Tests.Ads;
 
 public class AdPolicyAndStartupTests
 {
-    sealed class CountingSound : IGameSound
-    {
-        public int Stops;
-        public void StopAll(bool immediately) => Stops++;
-    }
-
     static ServiceRig Started(string? ads = null)
     {
         var rig = new ServiceRig(ads).Build().Start();
         Assert.True(rig.Until(() => rig.Ads.Started, 10));
         return rig;
+    }
+
+    /// <summary>The scene's own music, which the game starts with the level.</summary>
+    static SoundManager MusicOn(ServiceRig rig)
+    {
+        var sound = rig.Hub.SoundManager ?? throw new InvalidOperationException("the scene gives the hub no sound manager");
+        Assert.True(rig.UntilIoDone(() => sound.BgmPlaying));
+        return sound;
+    }
+
+    [Fact]
+    public void The_music_fades_out_within_half_a_second_when_a_rewarded_advert_starts()
+    {
+        using var rig = Started();
+        var sound = MusicOn(rig);
+        rig.Hub.LoadRewarded();
+        Assert.True(rig.Until(() => rig.Hub.RewardedReady, 10));
+        var policy = new AdUseCase(rig.Hub);
+        var host = new SceneObject("host").AddComponent<SequenceHost>();
+        host.StartSequence(policy.CoPlayReward(null, null));
+        Assert.True(rig.Ads.Playing);
+        Assert.True(sound.BgmPlaying);
+        rig.Seconds(0.25f);
+        Assert.True(sound.BgmChannels.Any(c => c.Playing && c.FadedVolume < -1f), "the music is fading");
+        rig.Seconds(0.26f);
+        Assert.False(sound.BgmPlaying);
+        Assert.True(rig.Ads.Playing);
     }
 
     [Fact]
@@ -38,8 +60,7 @@ public class AdPolicyAndStartupTests
     public void A_rewarded_request_while_an_interstitial_plays_fails_without_touching_the_sound()
     {
         using var rig = Started();
-        var sound = new CountingSound();
-        rig.Hub.soundManager = sound;
+        var sound = MusicOn(rig);
         rig.Sdk.Mediation.Settings.AutoCloseWithoutView = false;
         Assert.True(rig.Until(() => rig.Hub.InterstitialReady, 10));
         var policy = new AdUseCase(rig.Hub);
@@ -49,7 +70,8 @@ public class AdPolicyAndStartupTests
         var reward = host.StartSequence(policy.CoPlayReward(() => got++, () => failed++));
         Assert.False(reward.IsRunning);
         Assert.Equal((0, 1), (got, failed));
-        Assert.Equal(0, sound.Stops);
+        rig.Seconds(0.6f);
+        Assert.True(sound.BgmPlaying);
         Assert.True(rig.Logged("AdUseCase::CoPlayReward 既に広告再生中", LogLevel.Error));
     }
 
@@ -57,16 +79,16 @@ public class AdPolicyAndStartupTests
     public void A_rewarded_request_with_nothing_loaded_stops_the_sound_fails_and_queues_a_load()
     {
         using var rig = Started();
-        var sound = new CountingSound();
-        rig.Hub.soundManager = sound;
+        var sound = MusicOn(rig);
         var policy = new AdUseCase(rig.Hub);
         var host = new SceneObject("host").AddComponent<SequenceHost>();
         int failed = 0, got = 0;
         host.StartSequence(policy.CoPlayReward(() => got++, () => failed++));
         Assert.Equal((0, 1), (got, failed));
-        Assert.Equal(1, sound.Stops);
         float t = rig.Ads.RewardedLoadTimer;
         Assert.True(t > -1e10f && t < 1e10f);
+        rig.Seconds(0.6f);
+        Assert.False(sound.BgmPlaying);
         host.StartSequence(policy.CoPlayReward(null, null));
     }
 

@@ -116,7 +116,7 @@ public class AdServiceTests
         var show = host.StartSequence(rig.Ads.CoShowRewarded());
         rig.Seconds(2.5f);
         Assert.False(rig.Ads.LastRewardedReceived);
-        Assert.True(rig.Until(() => !show.IsRunning, 10));
+        Assert.True(rig.UntilPast(() => !show.IsRunning, 10));
         Assert.True(rig.Ads.LastRewardedReceived);
         Assert.True(rig.Ads.LastAdShown);
         Assert.True(rig.Ads.RewardedLoadTimer < -1e10f);
@@ -132,7 +132,7 @@ public class AdServiceTests
         rig.Sdk.Mediation.Settings.DisplayFailRate = 1;
         var host = new SceneObject("host").AddComponent<SequenceHost>();
         var show = host.StartSequence(rig.Ads.CoShowRewarded());
-        Assert.True(rig.Until(() => !show.IsRunning, 10));
+        Assert.True(rig.UntilPast(() => !show.IsRunning, 10));
         Assert.False(rig.Ads.LastRewardedReceived);
         Assert.False(rig.Ads.LastAdShown);
         float t = rig.Ads.RewardedLoadTimer;
@@ -147,7 +147,7 @@ public class AdServiceTests
         Assert.True(rig.Until(() => rig.Hub.Firebase!.AnalyticsReady && rig.Ads.InterstitialReady, 10));
         var host = new SceneObject("host").AddComponent<SequenceHost>();
         var show = host.StartSequence(rig.Ads.CoShowInterstitial());
-        Assert.True(rig.Until(() => !show.IsRunning, 10));
+        Assert.True(rig.UntilPast(() => !show.IsRunning, 10));
         var revenue = File.ReadAllLines(rig.Sdk.Analytics.EventsFilePath).Select(l => JsonDocument.Parse(l).RootElement)
             .Single(e => e.GetProperty("name").GetString() == "pk_revenue").GetProperty("params");
         Assert.Equal("interstitial", revenue.GetProperty("placement").GetString());
@@ -156,7 +156,7 @@ public class AdServiceTests
         rig.Sdk.Mediation.Settings.RevenuePerImpression = 0;
         Assert.True(rig.Until(() => rig.Ads.InterstitialReady, 10));
         show = host.StartSequence(rig.Ads.CoShowInterstitial());
-        Assert.True(rig.Until(() => !show.IsRunning, 10));
+        Assert.True(rig.UntilPast(() => !show.IsRunning, 10));
         Assert.Single(rig.EventNames(), n => n == "pk_revenue");
         var records = File.ReadAllLines(rig.Sdk.Attribution.RecordsFilePath).Select(l => JsonDocument.Parse(l).RootElement).ToArray();
         Assert.Equal(2, records.Count(r => r.GetProperty("placement").GetString() == "interstitial"));

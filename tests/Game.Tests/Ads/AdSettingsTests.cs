@@ -4,8 +4,8 @@ using SizeDash.Platform;
 using SizeDash.Game.Tests.Services;
 using Xunit;
 using SizeDash.Game.Ads;
-using SizeDash.Game.Ads.Sdk;
-using SizeDash.Game.Services.Sdk;
+using SizeDash.Contracts.Ads;
+using SizeDash.Contracts.Services;
 
 namespace SizeDash.Game.Tests.Ads;
 

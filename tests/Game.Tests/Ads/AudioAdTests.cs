@@ -4,7 +4,7 @@ using Plenk.HyperCasual;
 using SizeDash.Engine;
 using SizeDash.Game.Tests.Services;
 using Xunit;
-using SizeDash.Game.Ads.Sdk;
+using SizeDash.Contracts.Ads;
 
 namespace SizeDash.Game.Tests.Ads;
 

@@ -65,8 +65,7 @@ public sealed class ClipManagerTests : IDisposable
     public void A_loader_that_throws_counts_as_a_missing_asset()
     {
         var rig = _rig;
-        SoundManager.ClipManager.DefaultLoader = _ => throw new IOException("disk gone");
-        var cache = new SoundManager.ClipManager("Sounds", 4);
+        var cache = new SoundManager.ClipManager("Sounds", 4, _ => throw new IOException("disk gone"));
         var clip = cache.Load("x", false);
         cache.ManualUpdate(0);
         Assert.Equal("can't load asset name=x", clip.Exception!.Message);

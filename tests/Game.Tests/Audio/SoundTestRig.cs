@@ -10,7 +10,6 @@ namespace SizeDash.Game.Tests.Audio;
 sealed class SoundTestRig : IDisposable
 {
     public const float Frame = 1f / 60f;
-    readonly Func<string, Task<Asset?>> _previousLoader = SoundManager.ClipManager.DefaultLoader;
     public readonly Runtime Runtime = new();
     public readonly Dictionary<string, Asset> Assets = new();
     public readonly Dictionary<string, TaskCompletionSource<Asset?>> Held = new();
@@ -20,11 +19,11 @@ sealed class SoundTestRig : IDisposable
 
     public SoundTestRig(int cacheSize = 32, string root = "Sounds")
     {
-        SoundManager.ClipManager.DefaultLoader = Load;
         Log.MessageReceived += OnLog;
         var obj = new SceneObject("Sound");
         obj.SetActive(false);
         Manager = obj.AddComponent<SoundManager>();
+        Manager.clipLoader = Load;
         Manager.clipCacheSize = cacheSize;
         Manager.assetRootPath = root;
         obj.SetActive(true);
@@ -56,6 +55,5 @@ sealed class SoundTestRig : IDisposable
     public void Dispose()
     {
         Log.MessageReceived -= OnLog;
-        SoundManager.ClipManager.DefaultLoader = _previousLoader;
     }
 }

@@ -1,18 +1,19 @@
-using Plenk.HyperCasual;
+using SizeDash.App;
 using SizeDash.Engine;
-using SizeDash.Platform;
 using SizeDash.Game.Autoplay;
 using SizeDash.Game.Flow;
 
 namespace SizeDash.Game.Tests.Flow;
 
-/// <summary>The real main scene, headless, with the desktop stand-ins and stored settings in memory.</summary>
+/// <summary>The real main scene started as the app starts it, headless, with stored settings in memory.</summary>
 internal sealed class GameRig : IDisposable
 {
     public Runtime Runtime { get; }
     public Main Main { get; }
-    public PlayerBot? Bot { get; }
+    public PlayerBot? Bot => Startup.Bot;
+    public GameStartup Startup { get; }
     readonly string _dataDir;
+    public string DataDir => _dataDir;
 
     /// <param name="seed">Seed of the run's random generator, so an attempt plays the same every time.</param>
     public GameRig(Action? seedSettings = null, bool bot = true, float? fixedSize = null, int seed = 1)
@@ -29,12 +30,8 @@ internal sealed class GameRig : IDisposable
         InputSystem.For(Runtime);
         RenderSystem.For(Runtime);
         UiSystem.For(Runtime);
-        StandIns.Install(Runtime);
-        var made = SceneLoader.Load(Runtime, "Main");
-        foreach (var root in made)
-            foreach (var hub in root.GetComponentsInChildren<SystemService>(true)) hub.ConfigureFromSettings();
-        Main = made[0].GetComponentInChildren<Main>(true) ?? throw new InvalidOperationException("no Main in the scene");
-        if (bot) Bot = PlayerBot.Attach(Runtime, fixedSize);
+        Startup = GameStartup.Start(Runtime, new GameStartup.Options(Autoplay: bot, AutoplaySize: fixedSize)) ?? throw new InvalidOperationException("the main scene did not load");
+        Main = Startup.Main ?? throw new InvalidOperationException("no Main in the scene");
     }
 
     /// <summary>Runs until the given number of attempts have been decided, or the frame budget is spent.</summary>
@@ -43,6 +40,8 @@ internal sealed class GameRig : IDisposable
 
     public void Dispose()
     {
+        // The flags this run started with must not leak into tests that build parts of the game alone.
+        AbTests.ClearGlobal();
         StoredSettings.UseInMemory();
         try { Directory.Delete(_dataDir, true); } catch (IOException) { }
     }

@@ -79,9 +79,11 @@ public sealed class MainFlowTests
         Assert.True(rig.Runtime.RunUntil(() => rig.Main.MissingLevelNoticeShown, 60 * 20));
         Assert.Contains(Main.MissingLevelError + "Levels/NoSuchLevel", errors);
         Assert.Null(rig.Main.CurrentLevel);
-        // The notice goes away and the game moves on instead of freezing.
+        // The notice goes away and the game moves on instead of freezing, without raising the stored progress.
         Assert.True(rig.Runtime.RunUntil(() => !rig.Main.MissingLevelNoticeShown, 60 * 5));
-        Assert.Equal(2, StoredSettings.GetInt(Main.levelIndexKey));
+        Assert.True(rig.Runtime.RunUntil(() => rig.Main.CurrentLevel != null, 60));
+        Assert.Equal(2, rig.Main.LevelIndex());
+        Assert.Equal(1, StoredSettings.GetInt(Main.levelIndexKey));
         }
         finally { Log.MessageReceived -= listen; }
     }

@@ -1,3 +1,4 @@
+using SizeDash.Contracts;
 using System.Text.Json;
 using Plenk;
 using SizeDash.Engine;
@@ -19,8 +20,8 @@ public class AnalyticsClientTests
     public void Events_wait_for_the_ad_services_and_go_out_after_the_user_properties_in_order()
     {
         using var rig = new ServiceRig().Build();
+        // The game's first level sends its start on its own.
         rig.Start();
-        rig.Hub.OnLevelStart(true);
         rig.Hub.SendAppEvent("open_skin");
         Assert.False(File.Exists(rig.Sdk.Analytics.EventsFilePath));
         Assert.Equal(2, rig.Hub.Firebase!.QueuedEventCount);
@@ -84,7 +85,7 @@ public class AnalyticsClientTests
     {
         string path = Path.Combine(rig.Dir, "cache.json");
         File.WriteAllText(path, json);
-        return new FirebaseWrapper(new FileWriter(), path);
+        return new FirebaseWrapper(Sdks.For(rig.Runtime), new FileWriter(), path);
     }
 
     [Fact]
@@ -122,7 +123,7 @@ public class AnalyticsClientTests
         Assert.Equal(3, twice.GetConfigInt("m", 0));
         Assert.True(rig.Logged("key 'k' is listed twice", LogLevel.Error));
 
-        var missing = new FirebaseWrapper(new FileWriter(), Path.Combine(rig.Dir, "nope", "c.json"));
+        var missing = new FirebaseWrapper(Sdks.For(rig.Runtime), new FileWriter(), Path.Combine(rig.Dir, "nope", "c.json"));
         Assert.False(missing.RemoteConfigReady);
         Assert.True(missing.RemoteConfigInitializing);
     }
@@ -138,6 +139,6 @@ public class AnalyticsClientTests
         string text = File.ReadAllText(fw.RemoteConfigCachePath);
         Assert.Contains("\n", text);
         Assert.True(text.IndexOf("overrideEnabled", StringComparison.Ordinal) < text.IndexOf("items", StringComparison.Ordinal));
-        Assert.Equal("v", new FirebaseWrapper(new FileWriter(), fw.RemoteConfigCachePath).GetConfigString("k", ""));
+        Assert.Equal("v", new FirebaseWrapper(Sdks.For(rig.Runtime), new FileWriter(), fw.RemoteConfigCachePath).GetConfigString("k", ""));
     }
 }

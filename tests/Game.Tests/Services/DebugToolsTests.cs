@@ -111,13 +111,14 @@ public class DebugToolsTests
     [InlineData("twelve", 3)]
     [InlineData("", 3)]
     [InlineData("99999999999", 3)]
-    public void The_level_jump_stores_only_a_whole_number(string text, int stored)
+    public void A_menu_without_a_view_stores_only_a_whole_number_for_the_level_jump(string text, int stored)
     {
         using var rig = new ServiceRig().Build().Start();
         StoredSettings.SetInt("levelIndex", 3);
-        rig.Hub.OpenDebugMenu();
-        rig.Hub.DebugMenu!.testLevelText = text;
-        rig.Hub.DebugMenu.OnClickLevel();
+        var menu = new SceneObject("DebugMenu").AddComponent<DebugMenuBase>();
+        menu.ManualStart(rig.Hub);
+        menu.testLevelText = text;
+        menu.OnClickLevel();
         Assert.Equal(stored, StoredSettings.GetInt("levelIndex"));
         Assert.Equal(stored != 12, rig.Logged("is not a whole number", LogLevel.Error));
     }

@@ -133,15 +133,15 @@ public class HubLifecycleTests
         rig.Hub.CurrentSaveData!.totalPlayTime = 2399;
         var host = new SceneObject("host").AddComponent<SequenceHost>();
         var slot = host.StartSequence(rig.Hub.CoShowInterstitial());
-        Assert.True(rig.Until(() => !slot.IsRunning, 20));
+        Assert.True(rig.UntilPast(() => !slot.IsRunning, 20));
         Assert.True(rig.Hub.LastAdShown);
         Assert.Equal(0, rig.Sdk.StoreReview.Launches);
         Assert.Equal(1, rig.Sdk.Mediation.Shows);
 
-        rig.Hub.CurrentSaveData.totalPlayTime = 2400;
         Assert.True(rig.Until(() => rig.Hub.InterstitialReady, 20));
+        rig.Hub.CurrentSaveData.totalPlayTime = 2400;
         slot = host.StartSequence(rig.Hub.CoShowInterstitial());
-        Assert.True(rig.Until(() => !slot.IsRunning, 20));
+        Assert.True(rig.UntilPast(() => !slot.IsRunning, 20));
         Assert.Equal(1, rig.Sdk.StoreReview.Launches);
         Assert.Equal(1, rig.Sdk.Mediation.Shows);
         Assert.True(rig.Logged("StoreReview: 2400"));
@@ -150,7 +150,7 @@ public class HubLifecycleTests
         Assert.True(SystemService.SaveData.Parse(StoredSettings.GetString(SystemService.SaveDataKey))!.reviewRequested);
 
         slot = host.StartSequence(rig.Hub.CoShowInterstitial());
-        Assert.True(rig.Until(() => !slot.IsRunning, 20));
+        Assert.True(rig.UntilPast(() => !slot.IsRunning, 20));
         Assert.Equal(1, rig.Sdk.StoreReview.Launches);
         Assert.Equal(2, rig.Sdk.Mediation.Shows);
     }

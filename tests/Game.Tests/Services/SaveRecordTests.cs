@@ -39,16 +39,14 @@ public class SaveRecordTests
     }
 
     [Fact]
-    public void First_start_draws_the_groups_once_and_a_second_start_keeps_them_without_the_assign_action()
+    public void First_start_draws_the_groups_once_and_a_second_start_keeps_them()
     {
         string stored;
         string group;
         using (var rig = new ServiceRig().Build())
         {
-            int assigned = 0;
-            rig.Start(() => assigned++);
+            rig.Start();
             Assert.True(rig.Hub.FirstStart);
-            Assert.Equal(1, assigned);
             var saved = SystemService.SaveData.Parse(StoredSettings.GetString(SystemService.SaveDataKey))!;
             Assert.True(saved.testGroupAssigned);
             Assert.False(string.IsNullOrEmpty(saved.firstOpenTime));
@@ -60,11 +58,9 @@ public class SaveRecordTests
         using (var rig = new ServiceRig().Build())
         {
             StoredSettings.SetString(SystemService.SaveDataKey, stored);
-            int assigned = 0;
             SharedRandom.Seed(12345);
-            rig.Start(() => assigned++);
+            rig.Start();
             Assert.False(rig.Hub.FirstStart);
-            Assert.Equal(0, assigned);
             Assert.Equal(group, rig.Hub.GetTestGroupRawValue(0));
         }
     }
@@ -88,7 +84,8 @@ public class SaveRecordTests
     [InlineData("""{"msaa":"four"}""")]
     [InlineData("""{"totalPlayTime":true}""")]
     [InlineData("""{"testGroupValues":"AudioAds_2"}""")]
-    public void An_unreadable_record_is_logged_and_replaced_by_a_fresh_one(string text)
+    [InlineData("""{"reviewRequested":true,"totalPlayTime":3600,"interstitialCount":1099511627776}""")]
+    public void An_unreadable_record_is_kept_aside_logged_and_replaced_by_a_fresh_one(string text)
     {
         using var rig = new ServiceRig().Build();
         StoredSettings.SetString(SystemService.SaveDataKey, text);
@@ -98,5 +95,7 @@ public class SaveRecordTests
         Assert.True(rig.Hub.CurrentSaveData!.vibrationEnabled);
         var saved = SystemService.SaveData.Parse(StoredSettings.GetString(SystemService.SaveDataKey))!;
         Assert.True(saved.testGroupAssigned);
+        var aside = Directory.GetFiles(rig.DataDir, SystemService.SaveDataFileName + ".damaged-*");
+        Assert.Equal(text, File.ReadAllText(Assert.Single(aside)));
     }
 }

@@ -1,16 +1,18 @@
+using SizeDash.Contracts.Settings;
 using Plenk;
 using Plenk.AudioAdManager;
 using Plenk.HyperCasual;
+using SizeDash.App;
 using SizeDash.Engine;
 using SizeDash.Platform;
 using SizeDash.Game.Flow;
-using SizeDash.Game.Util;
 
 namespace SizeDash.Game.Tests.Services;
 
 /// <summary>
-/// A fresh runtime with the services scene (hub, ad service, audio adverts, ad start-up) over the
-/// desktop stand-ins, a temporary data folder and settings files written by the test.
+/// A fresh runtime with the shipped main scene started as the app starts it (its hub, ad service,
+/// audio adverts and ad start-up over the desktop stand-ins), a temporary data folder, and the
+/// shipped settings files with the services' ones written by the test.
 /// </summary>
 public sealed class ServiceRig : IDisposable
 {
@@ -20,12 +22,15 @@ public sealed class ServiceRig : IDisposable
     public readonly string SettingsDir;
     public readonly List<(LogLevel Level, string Text)> Logs = new();
     readonly Action<string, string, LogLevel> _listener;
-    public SystemService Hub = null!;
-    public AdService Ads = null!;
-    public AudioAdService AudioAds = null!;
-    public ScalabilityAdWrapper AdStartup = null!;
-    public StandIns Sdk = null!;
-    public AbTests Tests = null!;
+    readonly string _previousSettingsRoot = SettingsFile.Root;
+    public GameStartup Startup = null!;
+    public SystemService Hub => Startup.Hub!;
+    public AdService Ads => Startup.Ads!;
+    public AudioAdService AudioAds => Startup.AudioAds!;
+    public ScalabilityAdWrapper AdStartup => Startup.AdStartup!;
+    public Main Main => Startup.Main!;
+    public StandIns Sdk => Startup.StandIns;
+    public AbTests Tests => Main.AbTests!;
 
     public const string DefaultAds = """
     {
@@ -44,7 +49,13 @@ public sealed class ServiceRig : IDisposable
         DataDir = Path.Combine(Dir, "data");
         SettingsDir = Path.Combine(Dir, "settings");
         Directory.CreateDirectory(SettingsDir);
+        foreach (var file in Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "content", "settings")))
+            if (withAdKeys || Path.GetFileName(file) != "adkeys.json") File.Copy(file, Path.Combine(SettingsDir, Path.GetFileName(file)));
+        Graphics.Install(new HeadlessBackend(1080, 1920));
         Runtime = new Runtime();
+        InputSystem.For(Runtime);
+        RenderSystem.For(Runtime);
+        UiSystem.For(Runtime);
         Log.EchoToConsole = false;
         _listener = (m, _, l) => Logs.Add((l, m));
         Log.MessageReceived += _listener;
@@ -63,30 +74,21 @@ public sealed class ServiceRig : IDisposable
         WriteSetting("vibration.json", """{ "hasVibrator": true, "cameraShake": false }""");
         WriteSetting("quality.json", """{ "defaultDpi": 250, "minShortSide": 480, "presets": [ { "name": "Low", "shadowMapSize": 1024 }, { "name": "Medium", "shadowMapSize": 2048 }, { "name": "High", "shadowMapSize": 4096 } ] }""");
         WriteSetting("services.json", """{ "privacyPolicyUrl": "https://example.com/privacy", "debugMenuCode": "1793", "reviewRequestTimeInSeconds": 2400 }""");
-        if (withAdKeys) File.Copy(Path.Combine(AppContext.BaseDirectory, "content", "settings", "adkeys.json"), Path.Combine(SettingsDir, "adkeys.json"));
     }
 
     public void WriteSetting(string name, string json) => File.WriteAllText(Path.Combine(SettingsDir, name), json);
 
-    /// <summary>Builds the services scene as the game's start-up does, without starting the hub.</summary>
-    public ServiceRig Build()
+    /// <summary>Loads the main scene through the app's start-up; nothing in it has started yet.</summary>
+    public ServiceRig Build(bool offline = false)
     {
-        var services = DesktopServices.Build(Runtime);
-        Sdk = services.StandIns;
-        AudioAds = services.AudioAds;
-        Ads = services.Ads;
-        Hub = services.Hub;
-        AdStartup = services.AdStartup;
+        Startup = GameStartup.Start(Runtime, new GameStartup.Options(Offline: offline)) ?? throw new InvalidOperationException("the main scene did not load");
         return this;
     }
 
-    /// <summary>The game's side of start-up: the A/B object, the hub's start, the flags.</summary>
-    public ServiceRig Start(Action? onAssign = null)
+    /// <summary>Runs the first frame: the game's start-up starts the hub (A/B groups, save record, services).</summary>
+    public ServiceRig Start()
     {
-        Tests = new AbTests(Hub);
-        Tests.RegisterAsGlobal();
-        Hub.ManualStart(Tests.entries, onAssign);
-        Tests.InitializeAfterEntry();
+        Runtime.Frame(1f / 60f);
         return this;
     }
 
@@ -98,6 +100,14 @@ public sealed class ServiceRig : IDisposable
 
     public bool Until(Func<bool> condition, float maxSeconds, float dt = 1f / 60f) =>
         Runtime.RunUntil(condition, (int)MathF.Ceiling(maxSeconds / dt), dt);
+
+    /// <summary>Runs until the condition holds, getting past each service screen as a player would: the advert's close button once offered, "Not now" on the review dialog.</summary>
+    public bool UntilPast(Func<bool> condition, float maxSeconds) => Until(() =>
+    {
+        Startup.Screens.HouseAd.PressClose();
+        if (Startup.Screens.Review.Shown) Startup.Screens.Review.Close(false);
+        return condition();
+    }, maxSeconds);
 
     /// <summary>Runs frames until the condition holds, for work that finishes on other threads (file I/O): bounded by wall time.</summary>
     public bool UntilIoDone(Func<bool> condition, float wallSeconds = 10)
@@ -123,6 +133,7 @@ public sealed class ServiceRig : IDisposable
         foreach (var root in Runtime.Scene.Roots.ToArray()) Runtime.Scene.DestroyNow(root);
         AbTests.ClearGlobal();
         PlatformInfo.ReachabilityOverride = null;
+        SettingsFile.Root = _previousSettingsRoot;
         try { Directory.Delete(Dir, true); } catch (IOException) { }
     }
 }

@@ -68,6 +68,8 @@ public class ServiceWindowTests
     [Theory]
     [InlineData("Chinese (Simplified, China)", "读取数据失败\n请检查您的网络连接状态")]
     [InlineData("Chinese", "读取数据失败\n请检查您的网络连接状态")]
+    [InlineData("ChineseSimplified", "读取数据失败\n请检查您的网络连接状态")]
+    [InlineData("ChineseTraditional", "Can't load data\nCheck your connection")]
     [InlineData("Chinese (Traditional, Taiwan)", "Can't load data\nCheck your connection")]
     [InlineData("Japanese (Japan)", "データを読み込めません\n接続を確認してください")]
     [InlineData("German (Germany)", "Can't load data\nCheck your connection")]
@@ -118,14 +120,9 @@ public class ServiceWindowTests
         using var rig = new ServiceRig();
         rig.WriteSetting("services.json", $$"""{ "privacyPolicyUrl": "{{url}}" }""");
         var seen = new List<string>();
-        var previous = GdprDialog.UrlOpener;
-        GdprDialog.UrlOpener = u => { seen.Add(u); return true; };
-        try
-        {
-            var dialog = new SceneObject("d").AddComponent<GdprDialog>();
-            dialog.OnClickGdprPrivacyPolicy();
-        }
-        finally { GdprDialog.UrlOpener = previous; }
+        var dialog = new SceneObject("d").AddComponent<GdprDialog>();
+        dialog.UrlOpener = u => { seen.Add(u); return true; };
+        dialog.OnClickGdprPrivacyPolicy();
         Assert.Equal(opened ? new[] { url } : Array.Empty<string>(), seen);
         Assert.Equal(!opened, rig.Logged("'privacyPolicyUrl' must be an http or https address", LogLevel.Error));
     }

@@ -1,8 +1,8 @@
+using SizeDash.Contracts.Haptics;
+using SizeDash.Contracts;
 using Plenk.HyperCasual;
 using SizeDash.Engine;
 using Xunit;
-using SizeDash.Game.Haptics;
-using SizeDash.Game.Util;
 
 namespace SizeDash.Game.Tests.Services;
 
@@ -60,7 +60,7 @@ public class VibratorTests
     public void A_failing_motor_is_logged_and_reported_never_thrown()
     {
         using var rig = new ServiceRig();
-        Sdks.Current.Vibration = new BrokenMotor();
+        Sdks.For(rig.Runtime).Vibration = new BrokenMotor();
         Exception? seen = null;
         Vibrator.Instance.VibrateDefault();
         Assert.True(rig.Logged("motor gone", LogLevel.Exception));

@@ -61,7 +61,7 @@ public class SkinFlowTests
         Assert.True(f.Services.Until(() => f.Services.Hub.RewardedReady, 20));
 
         f.Main.GetSkinByAd(tile);
-        Assert.True(f.Services.Until(() => Owned(1), 20));
+        Assert.True(f.Services.UntilPast(() => Owned(1), 20));
         Assert.Equal(1, StoredSettings.GetInt("CURRENT_SKIN_ID", 0));
         Assert.False(tile.Cover!.Enabled);
     }

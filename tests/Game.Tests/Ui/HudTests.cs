@@ -267,9 +267,10 @@ public sealed class HudTests
 
     [Theory]
     [InlineData(KeyCode.Alpha1, 1f)]
-    [InlineData(KeyCode.Alpha5, 6.5f)]
-    [InlineData(KeyCode.Alpha9, 12f)]
-    public void Number_keys_are_size_presets(KeyCode key, float size)
+    [InlineData(KeyCode.Alpha5, 5f)]
+    [InlineData(KeyCode.Alpha9, 9f)]
+    [InlineData(KeyCode.Alpha0, 12f)]
+    public void Number_keys_are_size_presets_by_the_default_table(KeyCode key, float size)
     {
         var rig = new HudRig();
         var ui = rig.LoadHud();

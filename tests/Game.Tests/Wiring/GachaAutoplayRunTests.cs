@@ -2,7 +2,6 @@ using SizeDash.Engine;
 using SizeDash.Game.Tests.Flow;
 using Xunit;
 using SizeDash.Game.Flow;
-using SizeDash.Game.Skins.Gacha;
 
 namespace SizeDash.Game.Tests.Wiring;
 
@@ -14,7 +13,7 @@ public sealed class GachaAutoplayRunTests
     [Fact]
     public void With_the_gacha_on_the_bot_earns_coins_on_the_coin_levels_opens_the_gacha_and_draws()
     {
-        using var rig = new GameRig(() => GachaFeature.SetStored(true));
+        using var rig = new GameRig(() => FeatureSwitch.Gacha.SetStored(true));
         var main = rig.Main;
         int coinsEarned = 0, lastCoin = 0, openings = 0, drawsSeen = 0;
         bool wasOpen = false;

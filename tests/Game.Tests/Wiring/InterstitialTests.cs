@@ -37,11 +37,10 @@ public sealed class InterstitialTests
         public Slot(float displayFailRate = 0)
         {
             Rig = new ServiceRig(Ads.Replace("DISPLAYFAIL", displayFailRate.ToString(System.Globalization.CultureInfo.InvariantCulture)));
-            Graphics.Install(new HeadlessBackend(540, 960));
+            Rig.Build();
             InputSystem.For(Rig.Runtime).Source = Pointer;
-            UiSystem.For(Rig.Runtime);
-            Screens = ServiceScreens.Install(Rig.Runtime, StandIns.Install(Rig.Runtime));
-            Rig.Build().Start();
+            Screens = Rig.Startup.Screens;
+            Rig.Start();
             if (!Rig.Until(() => Rig.Ads.InterstitialReady, 10)) throw new InvalidOperationException("no interstitial loaded");
             var host = new SceneObject("host").AddComponent<SequenceHost>();
             Show = host.StartSequence(new AdUseCase(Rig.Hub).CoPlayInterstitial());
@@ -58,12 +57,7 @@ public sealed class InterstitialTests
             Rig.Runtime.Frame(1f / 60f);
         }
 
-        public void Dispose()
-        {
-            AdService.EmergencyButtonProvider = null;
-            Plenk.ServiceTemplates.Loader = null;
-            Rig.Dispose();
-        }
+        public void Dispose() => Rig.Dispose();
     }
 
     [Fact]

@@ -67,7 +67,8 @@ public sealed class SceneWiringTests
     [Theory]
     [InlineData("Up", 5f)]
     [InlineData("S", 3f)]
-    [InlineData("Alpha9", 12f)]
+    [InlineData("Alpha9", 9f)]
+    [InlineData("Alpha0", 12f)]
     [InlineData("wheel", 6f)]
     public void The_first_size_key_or_wheel_move_sizes_the_runner_and_starts_the_run_but_not_while_paused(string control, float expected)
     {

@@ -111,6 +111,12 @@ public sealed class AudioAdService : Behaviour
 
     protected override void OnApplicationPause(bool paused) => _adProvider?.SetPause(paused);
 
+    protected override void OnDestroy()
+    {
+        _adProvider?.Shutdown();
+        _adProvider = null;
+    }
+
     void OnAdShow(string name)
     {
         Log.Info("[Audio Ads] Showing " + name + " ad.");

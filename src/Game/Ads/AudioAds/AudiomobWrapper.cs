@@ -1,6 +1,6 @@
+using SizeDash.Contracts;
 using SizeDash.Engine;
-using SizeDash.Game.Ads.Sdk;
-using SizeDash.Game.Util;
+using SizeDash.Contracts.Ads;
 
 namespace Plenk.AudioAdManager;
 
@@ -26,7 +26,7 @@ public sealed class AudiomobWrapper : IAudioAdProvider
     {
         Log.Info("[Audio Ads] Init " + ProviderName + " started");
         _audioAdService = audioAdService;
-        _sdk = Sdks.Current.AudioAds;
+        _sdk = Sdks.Of(audioAdService).AudioAds;
         if (_sdk == null)
         {
             Log.Warning("[Audio Ads] no audio-advert service is installed; no audio adverts this run");
@@ -48,6 +48,16 @@ public sealed class AudiomobWrapper : IAudioAdProvider
             _sdk.Paid += OnSdkPaid;
         }
         Log.Info("[Audio Ads] Init " + ProviderName + " completed");
+    }
+
+    public void Shutdown()
+    {
+        if (_sdk == null) return;
+        _sdk.Clicked -= OnSdkClicked;
+        _sdk.Failed -= OnSdkFailed;
+        _sdk.PlaybackStatusChanged -= OnSdkPlaybackStatus;
+        _sdk.Paid -= OnSdkPaid;
+        _sdk = null;
     }
 
     public void SetTestMode(bool isTestMode)

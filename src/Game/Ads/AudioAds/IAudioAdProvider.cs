@@ -11,6 +11,8 @@ public interface IAudioAdProvider
     void Show();
     void SetPause(bool isPaused);
     void SetTestMode(bool isTestMode);
+    /// <summary>Lets go of the network's callbacks: the scheduler that made it is gone (a scene reload).</summary>
+    void Shutdown();
 
     event Action<string>? OnAdShow;
     event Action<string, string>? OnAdShowFailed;

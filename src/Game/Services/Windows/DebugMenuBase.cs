@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Plenk.HyperCasual;
 using SizeDash.Engine;
+using SizeDash.Game.Flow;
 
 namespace Plenk;
 
@@ -23,9 +24,6 @@ public sealed class DebugMenuBase : Behaviour
     public string testLevelText { get; set; } = "";
     public bool Visible => shown;
 
-    /// <summary>Reloads the active scene by name; set by whoever loads scenes.</summary>
-    public static Action<string>? SceneReloader { get; set; }
-
     public void ManualStart(SystemService service)
     {
         systemService = service;
@@ -38,6 +36,7 @@ public sealed class DebugMenuBase : Behaviour
 
     public void Show()
     {
+        if (!shown) Log.Info("Debug menu shown");
         shown = true;
         string build = ReadBuildVersion() ?? "";
         versionsText = "app: " + PlatformInfo.Version + "\n" + "build: " + build + "\n" + "engine: " + typeof(Runtime).Assembly.GetName().Version + "\n";
@@ -57,12 +56,8 @@ public sealed class DebugMenuBase : Behaviour
         view?.SetTexts(versionsText, resolutionText, testGroupText, testSpeedText);
     }
 
-    static string? ReadBuildVersion()
-    {
-        string path = Path.Combine(AppContext.BaseDirectory, "content", "Resources", BuildVersionPath + ".txt");
-        try { return File.Exists(path) ? File.ReadAllText(path).Trim() : null; }
-        catch (IOException) { return null; }
-    }
+    static string? ReadBuildVersion() =>
+        Assets.Exists(BuildVersionPath) ? Assets.Load<TextAsset>(BuildVersionPath)?.Text.Trim() : null;
 
     void UpdateResolutionText()
     {
@@ -87,11 +82,17 @@ public sealed class DebugMenuBase : Behaviour
 
     public void OnToggleOdeeoTest(bool isTest) => systemService?.ToggleOdeeoTest(isTest);
 
-    /// <summary>Stores the gacha switch for the next start; the scene button applies it now.</summary>
-    public void OnToggleGacha(bool on)
+    /// <summary>The feature switches are stored for the next start; the scene button applies them now.</summary>
+    public void OnToggleGacha(bool on) => StoreSwitch(FeatureSwitch.Gacha, "Gacha", on);
+
+    public void OnToggleTestReward(bool on) => StoreSwitch(FeatureSwitch.TestReward, "Rewarded skin offer", on);
+
+    public void OnToggleTestVibration(bool on) => StoreSwitch(FeatureSwitch.TestVibration, "Gimmick vibration", on);
+
+    static void StoreSwitch(FeatureSwitch feature, string name, bool on)
     {
-        SizeDash.Game.Skins.Gacha.GachaFeature.SetStored(on);
-        Log.Info("Gacha from the next start: " + (on ? "on" : "off"));
+        feature.SetStored(on);
+        Log.Info(name + " from the next start: " + (on ? "on" : "off"));
     }
 
     public void OnClickClose() => Hide();
@@ -123,12 +124,13 @@ public sealed class DebugMenuBase : Behaviour
     public void OnClickScene()
     {
         string name = Owner.Scene?.Name ?? "";
-        if (SceneReloader == null)
+        var reload = systemService?.SceneReloader;
+        if (reload == null)
         {
             Log.Warning($"Scene reload of '{name}' asked for, but no scene loader is installed");
             return;
         }
-        SceneReloader(name);
+        reload(name);
     }
 
     public void OnToggleFpsView(bool on) => systemService?.SetEnableFpsView(on);

@@ -1,13 +1,13 @@
 using System.Globalization;
 using SizeDash.Engine;
-using SizeDash.Game.Skins.Gacha;
+using SizeDash.Game.Flow;
 
 namespace Plenk;
 
 /// <summary>
-/// The debug menu's screen: texts, the two switches and the buttons, wired to the menu's handlers.
-/// The level to jump to is chosen with − and + (there is no on-screen keyboard). The gacha switch
-/// shows what the next start (or the scene button's reload) will use, since the flag is read once.
+/// The debug menu's screen: texts, the switches and the buttons, wired to the menu's handlers.
+/// The level to jump to is chosen with − and + (there is no on-screen keyboard). The feature
+/// switches show what the next start (or the scene button's reload) will use, since the flags are read once.
 /// </summary>
 public sealed class DebugMenuView : Component, IDebugMenuView
 {
@@ -23,6 +23,8 @@ public sealed class DebugMenuView : Component, IDebugMenuView
     public Toggle? fpsToggle;
     public Toggle? odeeoTestToggle;
     public Toggle? gachaToggle;
+    public Toggle? testRewardToggle;
+    public Toggle? testVibrationToggle;
     public Button? mediationDebuggerButton;
     public Button? closeButton;
     public Button? speedButton;
@@ -43,6 +45,8 @@ public sealed class DebugMenuView : Component, IDebugMenuView
         fpsToggle?.OnValueChanged.AddListener(m.OnToggleFpsView);
         odeeoTestToggle?.OnValueChanged.AddListener(m.OnToggleOdeeoTest);
         gachaToggle?.OnValueChanged.AddListener(m.OnToggleGacha);
+        testRewardToggle?.OnValueChanged.AddListener(m.OnToggleTestReward);
+        testVibrationToggle?.OnValueChanged.AddListener(m.OnToggleTestVibration);
         mediationDebuggerButton?.OnClick.AddListener(m.OnClickMediationDebugger);
         closeButton?.OnClick.AddListener(m.OnClickClose);
         speedButton?.OnClick.AddListener(m.OnClickSpeed);
@@ -59,7 +63,9 @@ public sealed class DebugMenuView : Component, IDebugMenuView
         {
             _level = Math.Max(0, StoredSettings.GetInt(LevelIndexKey, 0));
             ShowLevel();
-            gachaToggle?.SetIsOnWithoutNotify(GachaFeature.ReadAtStartUp());
+            gachaToggle?.SetIsOnWithoutNotify(FeatureSwitch.Gacha.ReadAtStartUp());
+            testRewardToggle?.SetIsOnWithoutNotify(FeatureSwitch.TestReward.ReadAtStartUp());
+            testVibrationToggle?.SetIsOnWithoutNotify(FeatureSwitch.TestVibration.ReadAtStartUp());
         }
         if (visibleRoot != null && visibleRoot.ActiveSelf != visible) visibleRoot.SetActive(visible);
     }

@@ -1,6 +1,6 @@
+using SizeDash.Contracts.Settings;
 using System.Collections;
 using SizeDash.Engine;
-using SizeDash.Game.Util;
 
 namespace Plenk.HyperCasual;
 
@@ -17,7 +17,7 @@ public sealed class GdprDialog : Behaviour
     bool blackScreen;
 
     /// <summary>Opens a web address; the platform's browser unless replaced (tests record instead).</summary>
-    public static Func<string, bool> UrlOpener { get; set; } = PlatformInfo.OpenUrl;
+    [NonSerialized] public Func<string, bool> UrlOpener = PlatformInfo.OpenUrl;
 
     public bool Accepted => accepted;
     public bool BlackScreenShown => blackScreen;

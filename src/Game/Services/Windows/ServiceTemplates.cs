@@ -1,37 +1,18 @@
-using Plenk.HyperCasual;
 using SizeDash.Engine;
 
 namespace Plenk;
 
-/// <summary>
-/// Creates the service windows from their template paths. The UI installs a loader that builds the
-/// real templates; without one, a bare object carrying the window's logic is made, so the services
-/// behave the same headless.
-/// </summary>
+/// <summary>Creates the service windows (debug menu, FPS view, consent dialog, no-connection window) from their templates under the given parent.</summary>
 public static class ServiceTemplates
 {
-    public static Func<string, Transform?, SceneObject?>? Loader { get; set; }
-
     public static SceneObject? Instantiate(string path, Transform? parent)
     {
-        if (Loader != null)
+        var template = Assets.Load<SceneObject>(path);
+        if (template == null)
         {
-            var made = Loader(path, parent);
-            if (made == null) Log.Error($"Service window template '{path}' is missing");
-            return made;
+            Log.Error($"Service window template '{path}' is missing");
+            return null;
         }
-        var obj = new SceneObject(Path.GetFileName(path), parent);
-        switch (path)
-        {
-            case NoConnectionWindow.TemplatePath: obj.AddComponent<NoConnectionWindow>(); break;
-            case GdprDialog.TemplatePath: obj.AddComponent<GdprDialog>(); break;
-            case SystemService.FpsViewPath: obj.AddComponent<FpsView>(); break;
-            case SystemService.DebugMenuPath: obj.AddComponent<DebugMenuBase>(); break;
-            default:
-                obj.Destroy();
-                Log.Error($"Service window template '{path}' is missing");
-                return null;
-        }
-        return obj;
+        return Instantiator.Instantiate(template, parent, false);
     }
 }

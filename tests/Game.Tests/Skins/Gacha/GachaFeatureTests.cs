@@ -1,7 +1,7 @@
+using SizeDash.Contracts.Settings;
 using SizeDash.Engine;
 using Xunit;
 using SizeDash.Game.Skins.Gacha;
-using SizeDash.Game.Util;
 
 namespace SizeDash.Game.Tests.Skins.Gacha;
 

@@ -23,7 +23,7 @@ internal sealed class GachaScene : IDisposable
     {
         Rig = new GameRig(() =>
         {
-            GachaFeature.SetStored(true);
+            FeatureSwitch.Gacha.SetStored(true);
             StoredSettings.SetInt(Main.levelIndexKey, levelIndex);
             StoredSettings.SetInt(Main.CoinKey, coins);
             if (tutorialDone) StoredSettings.SetInt(Main.TutorialGachaKey, 1);

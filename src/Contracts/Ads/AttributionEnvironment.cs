@@ -1,0 +1,3 @@
+namespace SizeDash.Contracts.Ads;
+
+public enum AttributionEnvironment { Sandbox, Production }

@@ -1,0 +1,3 @@
+namespace SizeDash.Contracts.Ads;
+
+public enum AudioAdPlaybackStatus { Started, Paused, Resumed, Finished, Skipped }

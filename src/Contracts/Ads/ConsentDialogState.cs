@@ -1,0 +1,3 @@
+namespace SizeDash.Contracts.Ads;
+
+public enum ConsentDialogState { Unknown, Applies, DoesNotApply }

@@ -1,0 +1,3 @@
+namespace SizeDash.Contracts.Services;
+
+public enum AnalyticsParameterKind { String, Double, Long }

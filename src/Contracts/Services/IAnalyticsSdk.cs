@@ -1,0 +1,12 @@
+namespace SizeDash.Contracts.Services;
+
+/// <summary>The outside analytics service: a dependency check, events with typed parameters, user properties.</summary>
+public interface IAnalyticsSdk
+{
+    /// <summary>Starts the check; <paramref name="onDone"/> runs later on the main thread.</summary>
+    void CheckAndFixDependencies(Action<AnalyticsDependencyStatus> onDone);
+
+    void LogEvent(string name);
+    void LogEvent(string name, AnalyticsParameter[] parameters);
+    void SetUserProperty(string name, string value);
+}

@@ -1,0 +1,3 @@
+namespace SizeDash.Contracts.Services;
+
+public enum ReviewErrorCode { NoError, ErrorRequestingFlow, ErrorLaunchingFlow, PlayStoreNotFound }

@@ -1,9 +1,0 @@
-namespace Plenk.HyperCasual;
-
-/// <summary>The full-screen button that ends the wait for a stuck advert; the UI draws it.</summary>
-public interface IEmergencyButton
-{
-    void SetClickAction(Action onClick);
-    void Show();
-    void Hide();
-}

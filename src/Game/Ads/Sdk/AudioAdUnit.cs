@@ -1,4 +1,0 @@
-namespace SizeDash.Game.Ads.Sdk;
-
-/// <summary>The audio-advert service's ad units; the game uses the skippable rectangle only.</summary>
-public enum AudioAdUnit { SkippableRectangle }

@@ -1,3 +1,0 @@
-namespace SizeDash.Game.Ads.Sdk;
-
-public enum ConsentDialogState { Unknown, Applies, DoesNotApply }

@@ -1,8 +1,0 @@
-namespace SizeDash.Game.Ads.Sdk;
-
-/// <summary>The outside attribution service; the app only starts it and records ad revenue.</summary>
-public interface IAttributionSdk
-{
-    void Start(string? appToken, AttributionEnvironment environment);
-    void TrackAdRevenue(AdRevenueRecord record);
-}

@@ -1,4 +1,0 @@
-namespace SizeDash.Game.Ads.Sdk;
-
-/// <summary>What the mediation service reports once it has started.</summary>
-public sealed record MediationConfiguration(string CountryCode, ConsentDialogState ConsentDialogState);

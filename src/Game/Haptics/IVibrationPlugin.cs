@@ -1,9 +1,0 @@
-namespace SizeDash.Game.Haptics;
-
-/// <summary>The platform's vibration motor.</summary>
-public interface IVibrationPlugin
-{
-    bool HasVibrator();
-    void Vibrate(long milliseconds);
-    void VibrateDefault();
-}

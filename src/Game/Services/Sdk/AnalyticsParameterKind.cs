@@ -1,3 +1,0 @@
-namespace SizeDash.Game.Services.Sdk;
-
-public enum AnalyticsParameterKind { String, Double, Long }

@@ -1,3 +1,0 @@
-namespace SizeDash.Game.Services.Sdk;
-
-public enum ReviewErrorCode { NoError, ErrorRequestingFlow, ErrorLaunchingFlow, PlayStoreNotFound }

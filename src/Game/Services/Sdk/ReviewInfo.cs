@@ -1,4 +1,0 @@
-namespace SizeDash.Game.Services.Sdk;
-
-/// <summary>What a successful review-flow request hands to the launch.</summary>
-public sealed record ReviewInfo(string Token);

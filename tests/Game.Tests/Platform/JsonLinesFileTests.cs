@@ -1,0 +1,48 @@
+using SizeDash.Engine;
+using SizeDash.Platform;
+using Xunit;
+
+namespace SizeDash.Game.Tests.Platform;
+
+public sealed class JsonLinesFileTests : IDisposable
+{
+    readonly string _dir = Path.Combine(Path.GetTempPath(), "sizedash-jsonl-" + Guid.NewGuid().ToString("N"));
+
+    public JsonLinesFileTests()
+    {
+        Directory.CreateDirectory(_dir);
+        PlatformInfo.DataPath = _dir;
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+
+    [Theory]
+    [InlineData("{\"name\":\"app_open\"}\n{\"name\":\"level_st", 3, true)]
+    [InlineData("{\"name\":\"app_open\"}\n{\"name\":\"level_start\"}", 4, false)]
+    [InlineData("{\"name\":\"app_open\"}\n", 3, false)]
+    public void The_next_session_starts_on_a_new_line_after_a_torn_one_and_readers_skip_the_torn_line(string before, int expectedLines, bool torn)
+    {
+        var path = Path.Combine(_dir, "events.jsonl");
+        File.WriteAllText(path, before);
+        var warnings = new List<string>();
+        Action<string, string, LogLevel> listen = (m, _, l) => { if (l == LogLevel.Warning) warnings.Add(m); };
+        Log.MessageReceived += listen;
+        try
+        {
+            var file = new JsonLinesFile("events.jsonl");
+            file.Append(w => w.WriteString("name", "next_session"));
+            file.Append(w => w.WriteString("name", "second"));
+
+            var lines = JsonLinesFile.ReadLines(path);
+            Assert.Equal("{\"name\":\"next_session\"}", lines[^2]);
+            Assert.Equal("{\"name\":\"second\"}", lines[^1]);
+            Assert.Equal("{\"name\":\"app_open\"}", lines[0]);
+            Assert.Equal(expectedLines, lines.Count);
+            Assert.Equal(torn ? 1 : 0, warnings.Count(w => w.Contains(path, StringComparison.Ordinal) && w.Contains("line 2", StringComparison.Ordinal)));
+        }
+        finally { Log.MessageReceived -= listen; }
+    }
+}

@@ -1,0 +1,21 @@
+using System.Numerics;
+using SizeDash.Engine;
+using SizeDash.Game.Tests.Flow;
+
+namespace SizeDash.Game.Tests.Wiring;
+
+/// <summary>Presses and releases the pointer on a UI object of the running scene, one frame each.</summary>
+internal static class Clicks
+{
+    public static Vector2 Centre(SceneObject o) => o.GetComponent<RectTransform>()!.ScreenRect.Center;
+
+    public static void On(GameRig rig, SyntheticInput pointer, SceneObject target) => At(rig, pointer, Centre(target));
+
+    public static void At(GameRig rig, SyntheticInput pointer, Vector2 at)
+    {
+        pointer.PressPointer(at);
+        rig.Runtime.Frame(1f / 60f);
+        pointer.ReleasePointer(at);
+        rig.Runtime.Frame(1f / 60f);
+    }
+}
