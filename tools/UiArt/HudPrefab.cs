@@ -33,6 +33,8 @@ public static class HudPrefab
         var hint = ObstacleHint(panelRoot);
         var closeSkin = RoundButton(panel, "CloseSkinButton", Rt(1, 1, -110, -290, 150, 150), Red, 75, "Close", 96, null);
         closeSkin.Active = false;
+        // The skin screen's title, shown with its close button.
+        new PrefabNode("SkinTitle", closeSkin).Add(Rt(0.5f, 0.5f, -430, 0, 600, 150)).Add(Txt("Skins", 120, White, 10));
 
         var money = Money(root, out var moneyText, out var moneyGem, out var moneyGain);
         var flyers = new JsonArray();
@@ -312,7 +314,8 @@ public static class HudPrefab
         var pauseButton = RoundButton(screen, "PauseButton", Rt(0, 1, 100, -118, 112, 112), Purple, 56, "Pause", 70, null);
         var root = new PrefabNode("Root", screen) { Active = false }.Add(Stretch());
         new PrefabNode("Veil", root).Add(Stretch()).Add(Img(Ink, 0, alpha: 0.72f));
-        var card = new PrefabNode("Card", root).Add(Rt(0.5f, 0.5f, 0, 0, 900, 1660)).Add(Img(Ink, 66));
+        // Clear of the advert banner along the bottom edge.
+        var card = new PrefabNode("Card", root).Add(Rt(0.5f, 0.5f, 0, 70, 900, 1600)).Add(Img(Ink, 66));
         var face = new PrefabNode("Face", card).Add(Stretch(10)).Add(Img(Cream, 56, hit: false));
         new PrefabNode("Title", face).Add(Rt(0.5f, 1, 0, -40, 800, 150, 0.5f, 1)).Add(Txt("Paused", 120, White, 10));
 
@@ -324,8 +327,8 @@ public static class HudPrefab
         var full = SwitchRow(face, "FullScreenRow", "Full screen", ref y);
         var focus = SwitchRow(face, "FocusRow", "Pause in background", ref y);
 
-        var resume = RoundButton(face, "ResumeButton", Rt(0.5f, 0, 0, 380, 600, 160), Green, 60, null, 0, "Resume");
-        var quit = RoundButton(face, "QuitButton", Rt(0.5f, 0, 0, 180, 400, 110), Red, 50, null, 0, "Quit", labelSize: 62);
+        var resume = RoundButton(face, "ResumeButton", Rt(0.5f, 0, 0, 330, 600, 150), Green, 60, null, 0, "Resume");
+        var quit = RoundButton(face, "QuitButton", Rt(0.5f, 0, 0, 150, 400, 110), Red, 50, null, 0, "Quit", labelSize: 62);
         screen.Add(new JsonObject
         {
             ["$type"] = "PauseScreen",

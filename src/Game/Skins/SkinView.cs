@@ -55,10 +55,13 @@ public sealed class SkinView : Behaviour
         if (BoxList.Count == 0) return;
         sliderRange.X = GetBoxPositionXByIndex(BoxList.Count - 1);
         int currentLevel = (main?.LevelIndex() ?? 0) + 1;
+        int worn = StoredSettings.GetInt(Main.CurrentSkinIdKey, 0);
         foreach (var box in BoxList)
         {
             if (box == null) continue;
-            SetupSkinBox(box, Main.IsSkinOwned(box), currentLevel);
+            bool owned = Main.IsSkinOwned(box);
+            SetupSkinBox(box, owned, currentLevel);
+            box.SetWorn(owned && box.Id == worn);
         }
     }
 

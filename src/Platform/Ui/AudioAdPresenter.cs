@@ -82,7 +82,8 @@ public sealed class AudioAdPresenter : IAudioAdPresenter, ServiceOverlay.IPart
     {
         if (_root != null && !_root.IsDestroyed) return;
         _root = new SceneObject("AudioAdvert", _overlay[ServiceOverlay.Layer.AudioAdvert]);
-        _root.AddComponent<RectTransform>().Place(new Vector2(0, 1), new Vector2(30, -300), new Vector2(560, 170), new Vector2(0, 1));
+        // Above the size slider at the right: clear of the level bar, the money and the rival's inset at the top.
+        _root.AddComponent<RectTransform>().Place(new Vector2(1, 0), new Vector2(-30, 400), new Vector2(560, 170), new Vector2(1, 0));
         var body = _root.AddComponent<Image>();
         body.Color = Color.White;
         body.CornerRadius = 30;

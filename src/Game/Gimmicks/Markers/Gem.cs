@@ -26,7 +26,7 @@ public class Gem : Behaviour
     }
 
     /// <summary>Reach of the pickup when the template gives the gem no collider of its own.</summary>
-    public const float PickupRadius = 0.9f;
+    public const float PickupRadius = 1.2f;
 
     protected override void Awake()
     {
