@@ -281,12 +281,14 @@ public static class HudPrefab
         var title = new PrefabNode("Title", root).Add(Rt(0.5f, 0.81f, 0, 0, 760, 170)).Add(Img(Ink, 46, hit: false)).Add(Pop(0, 0.03f, 1.2f));
         new PrefabNode("Face", title).Add(Stretch(Rim + 2)).Add(Img(Gold, 38, hit: false));
         new PrefabNode("Text", title).Add(Stretch()).Add(Txt("New Skin!", 104, White, 9));
-        var accept = RoundButton(root, "AcceptButton", Rt(0.5f, 0.17f, 0, 0, 620, 170), Green, 60, null, 0, "Get it!");
+        // Both clear of the banner strip along the bottom edge (150 units).
+        var accept = RoundButton(root, "AcceptButton", Rt(0.5f, 0.2f, 0, 0, 620, 170), Green, 60, null, 0, "Get it!");
         var ad = new PrefabNode("AdIcon", accept) { Active = false }.Add(Rt(0, 0.5f, 80, 0, 104, 72)).Add(Img(Ink, 18, hit: false));
         new PrefabNode("Face", ad).Add(Stretch(6)).Add(Img(White, 14, hit: false));
         new PrefabNode("Text", ad).Add(Stretch()).Add(Txt("AD", 40, Ink, 0));
         var gray = new PrefabNode("GrayOverlay", accept) { Active = false }.Add(Stretch()).Add(Img("#8A85A0", 60, alpha: 0.75f, hit: false));
-        var denied = TextButton(root, "DeniedButton", Rt(0.5f, 0.075f, 0, 0, 440, 100), "No, thanks");
+        AdvertButton(accept, ad, Rt(1, 0.5f, -80, 0, 84, 84));
+        var denied = TextButton(root, "DeniedButton", Rt(0.5f, 0.12f, 0, 0, 440, 100), "No, thanks");
         window.Add(new JsonObject
         {
             ["$type"] = "ObtainedSkinWindow",
@@ -295,6 +297,7 @@ public static class HudPrefab
             ["deniedButton"] = denied.Ref("FxButton"),
             ["adIconOnAcceptButton"] = ad.Ref(),
             ["grayOverlayOnAcceptButton"] = gray.Ref(),
+            ["acceptRewardButton"] = accept.Ref("RewardButton"),
         });
         return window;
     }
@@ -430,6 +433,27 @@ public static class HudPrefab
         }
         ButtonParts(button, face, button);
         return button;
+    }
+
+    /// <summary>
+    /// Makes a round button an advert button: it plays the press sound, and greys its face and advert
+    /// icon with a spinning loader while no rewarded advert is ready.
+    /// </summary>
+    static void AdvertButton(PrefabNode button, PrefabNode movieIcon, JsonObject loaderRt)
+    {
+        var spinner = Icon("Loader", hit: false);
+        spinner["$enabled"] = false;
+        var loader = new PrefabNode("Loading", button).Add(loaderRt).Add(spinner);
+        button.Add(new JsonObject
+        {
+            ["$type"] = "RewardButton",
+            ["soundName"] = "Button",
+            ["inactiveColorTint"] = "#9A96AE",
+            ["baseImage"] = new JsonObject { ["ref"] = button.Path + "/Face", ["component"] = "Image" },
+            ["movieIcon"] = movieIcon.Ref("Image"),
+            ["loadingIcon"] = loader.Ref("Image"),
+            ["text"] = new JsonObject { ["ref"] = button.Path + "/Label", ["component"] = "Text" },
+        });
     }
 
     /// <summary>A label with no face, for the quiet choice ("No, thanks").</summary>

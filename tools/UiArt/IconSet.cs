@@ -28,6 +28,7 @@ public static class IconSet
         yield return Marker();
         yield return Arrow("ArrowUp", 1);
         yield return Arrow("ArrowDown", -1);
+        yield return Loader();
     }
 
     /// <summary>A chunky arrow pointing up (1) or down (-1): the slider's grow and shrink hints.</summary>
@@ -37,6 +38,14 @@ public static class IconSet
         return new Icon(name, 128, 128)
             .Outlined(p => Polygon(p, pts) - 0.04f, dir > 0 ? Green : Pink, 0.1f)
             .Fill(p => Segment(p, V(-0.1f, 0.55f * dir), V(-0.35f, 0.25f * dir), 0.05f), Shine);
+    }
+
+    /// <summary>A ring with a gap, spun by the advert buttons while no advert is ready.</summary>
+    static Icon Loader()
+    {
+        var gap = new[] { V(0, 0), V(0.2f, 1), V(1, 1), V(1, 0.2f) };
+        Func<Vector2, float> ring = p => Subtract(Subtract(Circle(p, Vector2.Zero, 0.7f), Circle(p, Vector2.Zero, 0.38f)), Polygon(p, gap));
+        return new Icon("Loader", 128, 128).Outlined(ring, White, 0.1f);
     }
 
     static Icon Marker()

@@ -63,17 +63,20 @@ internal static class BuiltinShaders
         uniform int shadowsOn;
         uniform float shadowStrength;
         uniform float shadowTexel;
+        uniform int shadowTaps;
         out vec4 finalColor;
         float shadowAt(float ndl)
         {
             vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 0.0;
             float bias = max(0.004 * (1.0 - ndl), 0.0015);
+            // shadowTaps per side (1 to 3), centred on the point: 1, 4 or 9 samples.
             float hidden = 0.0;
-            for (int x = -1; x <= 1; x++)
-                for (int y = -1; y <= 1; y++)
-                    hidden += (p.z - bias > texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r) ? 1.0 : 0.0;
-            return hidden / 9.0;
+            float first = -0.5 * float(shadowTaps - 1);
+            for (int x = 0; x < shadowTaps; x++)
+                for (int y = 0; y < shadowTaps; y++)
+                    hidden += (p.z - bias > texture(shadowMap, p.xy + (vec2(x, y) + first) * shadowTexel).r) ? 1.0 : 0.0;
+            return hidden / float(shadowTaps * shadowTaps);
         }
         void main()
         {

@@ -13,4 +13,6 @@ public struct LightingSetup
     public float ShadowStrength;
     public Matrix4x4 LightViewProjection;
     public int ShadowMapSize;
+    /// <summary>Shadow-map samples per pixel (1, 4 or 9).</summary>
+    public int ShadowFilter;
 }

@@ -11,4 +11,8 @@ public static class QualitySettings
     public static float RenderScale { get => S.RenderScale; set => S.RenderScale = value; }
     /// <summary>How far from the main camera's focus shadows reach, in world units.</summary>
     public static float ShadowDistance { get => S.ShadowDistance; set => S.ShadowDistance = value; }
+    /// <summary>Shadow-map samples per pixel: 1 (hard edges), 4 or 9 (softer, dearer); other counts use the nearest.</summary>
+    public static int ShadowFilter { get => S.ShadowFilter; set => S.ShadowFilter = value; }
+    /// <summary>Anti-aliasing samples asked for; the backend draws with the nearest it has.</summary>
+    public static int Msaa { get => S.Msaa; set => S.Msaa = value; }
 }

@@ -45,6 +45,8 @@ public sealed unsafe partial class RaylibBackend : IGraphicsBackend
     int _targetHeight;
     // Where the bound target's pixel (0, 0) lies in GL framebuffer coordinates (the game area's corner on screen).
     int _originX, _originY;
+    int _windowSamples = 1, _msaaAsked = 1;
+    int _viewW, _viewH, _viewOnW, _viewOnH;
     uint _shadowFbo, _shadowDepth;
     int _shadowSize;
     uint _instanceVbo;
@@ -79,6 +81,38 @@ public sealed unsafe partial class RaylibBackend : IGraphicsBackend
         _defaultFont = RL.GetFontDefault();
         _input = new RaylibInput(this);
         UpdateGameRect();
+        ReportScreen();
+    }
+
+    /// <summary>
+    /// The game screen as the platform reports it: the window's letterboxed drawable area in pixels and
+    /// the monitor's density in framebuffer pixels per inch (96 per window unit when the monitor does
+    /// not say its size). Read at start-up, after the window has its place, before the game asks.
+    /// </summary>
+    void ReportScreen()
+    {
+        var r = GameRect;
+        PlatformInfo.ScreenWidth = r.Width;
+        PlatformInfo.ScreenHeight = r.Height;
+        int m = RL.GetCurrentMonitor();
+        int mm = RL.GetMonitorPhysicalWidth(m), px = RL.GetMonitorWidth(m);
+        float dpi = mm > 0 && px > 0 ? px / (mm / 25.4f) : 96f;
+        PlatformInfo.ScreenDpi = MathF.Round(dpi * DpiScale, 1);
+        Log.Info($"Screen: game area {r.Width}x{r.Height} px at {PlatformInfo.ScreenDpi.ToString(System.Globalization.CultureInfo.InvariantCulture)} dpi");
+    }
+
+    /// <summary>
+    /// Anti-aliasing samples the window can draw with: its framebuffer's, fixed when it was opened. An
+    /// asked count it lacks is drawn with the nearest it has, said once per asked count.
+    /// </summary>
+    int MsaaFor(int asked)
+    {
+        if (asked != _msaaAsked)
+        {
+            _msaaAsked = asked;
+            if (asked != _windowSamples) Log.Info($"Anti-aliasing x{asked} asked; the window draws with {_windowSamples} sample{(_windowSamples == 1 ? "" : "s")}, the nearest it has");
+        }
+        return _windowSamples;
     }
 
     public bool IsHeadless => false;
@@ -87,6 +121,8 @@ public sealed unsafe partial class RaylibBackend : IGraphicsBackend
     public bool Focused => RL.IsWindowFocused();
     public IInputSource Input => _input;
     public int DrawCalls { get; private set; }
+    /// <summary>Anti-aliasing samples the frames are drawn with.</summary>
+    public int Samples { get; private set; } = 1;
     /// <summary>Framebuffer pixels per window coordinate (2 on a typical high-DPI screen).</summary>
     public float DpiScale { get; private set; } = 1f;
 
@@ -125,6 +161,7 @@ public sealed unsafe partial class RaylibBackend : IGraphicsBackend
             _windowed = value with { FullScreen = false };
             FullScreen = value.FullScreen;
             UpdateGameRect();
+            ReportScreen();
         }
     }
 
@@ -162,6 +199,9 @@ public sealed unsafe partial class RaylibBackend : IGraphicsBackend
         foreach (var s in SoftwareRenderers)
             if (Renderer.Contains(s, StringComparison.OrdinalIgnoreCase)) SoftwareRenderer = true;
         if (SoftwareRenderer) MaxShadowMapSize = Math.Min(MaxShadowMapSize, SoftwareShadowMapLimit);
+        int samples = 0;
+        GlGetIntegerv(0x80A9, &samples); // GL_SAMPLES of the window's framebuffer
+        _windowSamples = Math.Max(1, samples);
         Log.Info($"OpenGL renderer: {Renderer}; shadow maps up to {MaxShadowMapSize}");
     }
 
@@ -183,6 +223,7 @@ public sealed unsafe partial class RaylibBackend : IGraphicsBackend
         Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
         Rlgl.SetBlendMode(BlendMode.CustomSeparate);
         _screenCleared = false;
+        Samples = MsaaFor(QualitySettings.Msaa);
         var r = GameRect;
         // Bars around the game area need their own clear; without bars the first view's clear covers it all.
         if (r.Width != RL.GetRenderWidth() || r.Height != RL.GetRenderHeight()) ClearScreen();
@@ -360,6 +401,7 @@ public sealed unsafe partial class RaylibBackend : IGraphicsBackend
                 _hasScaled = true;
             }
             BindTarget(_scaled);
+            NoteViewSize(w, h, vp);
             _viewViewport = vp;
             vp = new PixelRect(0, 0, w, h);
             _viewScaled = true;
@@ -371,6 +413,7 @@ public sealed unsafe partial class RaylibBackend : IGraphicsBackend
             if (coversScreen && !_screenCleared) _screenCleared = true; // its own clear below is the screen's
             else EnsureScreenCleared();
             BindScreen();
+            NoteViewSize(vp.Width, vp.Height, vp);
         }
 
         Rlgl.DrawRenderBatchActive();
@@ -405,6 +448,14 @@ public sealed unsafe partial class RaylibBackend : IGraphicsBackend
         Rlgl.SetBlendMode(BlendMode.CustomSeparate);
         _viewProjGl = Matrix4x4.Transpose(view.View * view.Projection);
         _lightVpGl = Matrix4x4.Transpose(lighting.LightViewProjection);
+    }
+
+    /// <summary>Says how many pixels the screen's 3D view is drawn with whenever that changes (render scale, resizes).</summary>
+    void NoteViewSize(int w, int h, PixelRect onScreen)
+    {
+        if (w == _viewW && h == _viewH && onScreen.Width == _viewOnW && onScreen.Height == _viewOnH) return;
+        (_viewW, _viewH, _viewOnW, _viewOnH) = (w, h, onScreen.Width, onScreen.Height);
+        Log.Info($"3D view drawn at {w}x{h} for {onScreen.Width}x{onScreen.Height} on screen");
     }
 
     public void DrawMesh(Mesh mesh, Material material, in Matrix4x4 world, Color color)
@@ -479,6 +530,7 @@ public sealed unsafe partial class RaylibBackend : IGraphicsBackend
             SetInt(p.ShadowsOn, shadows ? 1 : 0);
             SetFloat(p.ShadowStrength, _light.ShadowStrength);
             SetFloat(p.ShadowTexel, _shadowSize > 0 ? 1f / _shadowSize : 0);
+            SetInt(p.ShadowTaps, ShadowTaps(_light.ShadowFilter));
         }
         SetColor(p.Rim, material.RimColor);
         SetColor(p.Emission, material.Emission);
@@ -689,7 +741,7 @@ public sealed unsafe partial class RaylibBackend : IGraphicsBackend
         public Shader Source = null!;
         public RlShader Rl;
         public int ViewProj, Model, Instanced, Base, Rim, Emission, LightDir, LightColor, Ambient, ViewPos;
-        public int ShadowsOn, ShadowStrength, ShadowTexel, LightVp, Tex0, ShadowMap, InstanceAttrib;
+        public int ShadowsOn, ShadowStrength, ShadowTexel, ShadowTaps, LightVp, Tex0, ShadowMap, InstanceAttrib;
         public int ViewSerial = -1;
     }
 
@@ -842,11 +894,22 @@ public sealed unsafe partial class RaylibBackend : IGraphicsBackend
             ShadowsOn = RL.GetShaderLocation(rl, "shadowsOn"),
             ShadowStrength = RL.GetShaderLocation(rl, "shadowStrength"),
             ShadowTexel = RL.GetShaderLocation(rl, "shadowTexel"),
+            ShadowTaps = RL.GetShaderLocation(rl, "shadowTaps"),
             LightVp = RL.GetShaderLocation(rl, "lightVP"),
             Tex0 = RL.GetShaderLocation(rl, "texture0"),
             ShadowMap = RL.GetShaderLocation(rl, "shadowMap"),
             InstanceAttrib = RL.GetShaderLocationAttrib(rl, "instanceTransform"),
         };
+    }
+
+    /// <summary>
+    /// Samples per side for a filter of about this many samples. Software GL fetches every sample of
+    /// every lit pixel on the CPU: it gets at most 2 × 2.
+    /// </summary>
+    int ShadowTaps(int filter)
+    {
+        int taps = filter >= 9 ? 3 : filter >= 4 ? 2 : 1;
+        return SoftwareRenderer ? Math.Min(taps, 2) : taps;
     }
 
     static void SetMatrix(int loc, Matrix4x4 m) { if (loc >= 0) Rlgl.SetUniformMatrix(loc, m); }

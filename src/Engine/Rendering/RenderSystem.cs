@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace SizeDash.Engine;
 
@@ -23,6 +24,13 @@ public sealed class RenderSystem
     Vector3 _sortOrigin;
     Vector3 _detailEye;
     string? _screenshot;
+    // The casters the backend's shadow map was last drawn with.
+    IGraphicsBackend? _shadowBackend;
+    int _shadowSize, _shadowBatches = -1;
+    Matrix4x4 _shadowVp;
+    Mesh?[] _shadowMeshes = new Mesh?[32];
+    int[] _shadowCounts = new int[32];
+    Matrix4x4[] _shadowWorlds = new Matrix4x4[256];
 
     internal readonly List<Camera> Cameras = new();
     internal readonly List<Light> Lights = new();
@@ -39,6 +47,8 @@ public sealed class RenderSystem
 
     public int RendererCount => _renderers.Count;
     public int LastDrawItemCount { get; private set; }
+    /// <summary>Shadow maps drawn so far; a frame whose casters and light did not change reuses the last one.</summary>
+    public int ShadowMapsDrawn { get; private set; }
     /// <summary>Draw items of the last camera pass left out because they lay outside its view.</summary>
     public int LastCulledCount { get; private set; }
 
@@ -90,6 +100,7 @@ public sealed class RenderSystem
         _detailEye = MainCamera != null ? MainCamera.Transform.Position : Vector3.Zero;
         var lighting = Lighting();
         if (lighting.Shadows) DrawShadows(backend, ref lighting);
+        else _shadowBatches = -1;
 
         // Cameras that fill textures first, then the screen's by depth.
         _order.Clear();
@@ -123,6 +134,7 @@ public sealed class RenderSystem
             setup.Shadows = l.Shadows && size > 0 && MainCamera != null;
             setup.ShadowStrength = l.ShadowStrength;
             setup.ShadowMapSize = size;
+            setup.ShadowFilter = QualitySettings.ShadowFilter;
             break;
         }
         return setup;
@@ -147,8 +159,10 @@ public sealed class RenderSystem
         var proj = Orthographic(dist * 2, dist * 2, 0.1f, dist * 4);
         lighting.LightViewProjection = lightView * proj;
 
-        backend.BeginShadowPass(lighting.ShadowMapSize, lighting.LightViewProjection);
         BuildBatches(-1, shadows: true, Vector3.Zero, lighting.LightViewProjection);
+        if (SameShadowCasters(backend, lighting.ShadowMapSize, lighting.LightViewProjection)) return;
+        ShadowMapsDrawn++;
+        backend.BeginShadowPass(lighting.ShadowMapSize, lighting.LightViewProjection);
         for (int b = 0; b < _batchCount; b++)
         {
             var batch = _batches[b];
@@ -156,6 +170,41 @@ public sealed class RenderSystem
             else backend.DrawShadowCasters(batch.Mesh, batch.Worlds, batch.Count);
         }
         backend.EndShadowPass();
+    }
+
+    /// <summary>
+    /// Whether the shadow map the backend holds already shows these casters from this light (nothing
+    /// that casts a shadow moved and the camera's focus stayed on the same texel); otherwise the casters
+    /// are remembered for the next frame's test.
+    /// </summary>
+    bool SameShadowCasters(IGraphicsBackend backend, int size, in Matrix4x4 lightVp)
+    {
+        bool same = ReferenceEquals(backend, _shadowBackend) && size == _shadowSize && lightVp == _shadowVp && _batchCount == _shadowBatches;
+        int worlds = 0;
+        for (int b = 0; b < _batchCount && same; b++)
+        {
+            var batch = _batches[b];
+            same = ReferenceEquals(_shadowMeshes[b], batch.Mesh) && _shadowCounts[b] == batch.Count && worlds + batch.Count <= _shadowWorlds.Length
+                && MemoryMarshal.AsBytes(batch.Worlds.AsSpan(0, batch.Count)).SequenceEqual(MemoryMarshal.AsBytes(_shadowWorlds.AsSpan(worlds, batch.Count)));
+            worlds += batch.Count;
+        }
+        if (same) return true;
+        _shadowBackend = backend;
+        _shadowSize = size;
+        _shadowVp = lightVp;
+        _shadowBatches = _batchCount;
+        if (_shadowMeshes.Length < _batchCount) { Array.Resize(ref _shadowMeshes, _batchCount * 2); Array.Resize(ref _shadowCounts, _batchCount * 2); }
+        worlds = 0;
+        for (int b = 0; b < _batchCount; b++)
+        {
+            var batch = _batches[b];
+            _shadowMeshes[b] = batch.Mesh;
+            _shadowCounts[b] = batch.Count;
+            if (worlds + batch.Count > _shadowWorlds.Length) Array.Resize(ref _shadowWorlds, Math.Max(_shadowWorlds.Length * 2, worlds + batch.Count));
+            batch.Worlds.AsSpan(0, batch.Count).CopyTo(_shadowWorlds.AsSpan(worlds));
+            worlds += batch.Count;
+        }
+        return false;
     }
 
     /// <summary>Batched transforms carry their colour in the spare column; single draws take the plain matrix.</summary>

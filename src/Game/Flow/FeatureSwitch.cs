@@ -1,6 +1,5 @@
-using SizeDash.Engine;
 using SizeDash.Contracts.Settings;
-using SizeDash.Game.Util;
+using SizeDash.Engine;
 
 namespace SizeDash.Game.Flow;
 

@@ -129,7 +129,7 @@ public partial class Main : Behaviour, IPointerObserver
         levelIndex = startLevel ?? ReadLevelIndex();
         keepStoredIndex = startLevel != null;
 
-        mainUi?.Initialize(OnClickedSkinButton, OnClickedGachaButton);
+        mainUi?.Initialize(OnClickedSkinButton, OnClickedGachaButton, systemService?.SoundManager);
 
         UiSystem.For(Owner.Scene!.Runtime).AddObserver(this);
         observing = true;

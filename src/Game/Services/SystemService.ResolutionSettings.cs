@@ -30,7 +30,9 @@ public sealed partial class SystemService
             {
                 string name = p.GetString("name", "Preset" + presets.Count);
                 int shadow = p.GetInt("shadowMapSize", 2048, 16, 16384);
-                presets.Add(new QualityPreset(name, shadow));
+                float distance = p.GetFloat("shadowDistance", 40f, 1f, 1000f);
+                int filter = p.GetInt("shadowFilter", 9, 1, 9);
+                presets.Add(new QualityPreset(name, shadow, distance, filter));
             }
             if (presets.Count == 0) Log.Warning($"Settings file '{file.Name}' lists no quality presets; one default preset is used");
             return new ResolutionSettings(presets.ToArray(),

@@ -69,6 +69,13 @@ public sealed partial class SystemService : Behaviour, IVibrator
     public FpsView? FpsViewInstance => fpsView;
     public bool InSuspend => inSuspend;
 
+    /// <summary>
+    /// A new record's target density: the default, but never above the screen's own. A desktop monitor
+    /// (about 96 dpi) then starts at its native resolution on the preset that fits its window, instead
+    /// of picking by a long side 2.6 times the window's.
+    /// </summary>
+    float FirstDpi => physicalDpi > 0 ? MathF.Min(resolutionSettings.defaultUrpDpi, physicalDpi) : resolutionSettings.defaultUrpDpi;
+
     public void ManualStart(IEnumerable<AbTestEntry>? abTestEntries, Action? onTestGroupAssign)
     {
         physicalWidth = PlatformInfo.ScreenWidth;
@@ -93,13 +100,13 @@ public sealed partial class SystemService : Behaviour, IVibrator
         }
         if (parsed != null)
         {
-            parsed.Verify(resolutionSettings.defaultUrpDpi);
+            parsed.Verify(FirstDpi);
             saveData = parsed;
             firstStart = false;
         }
         else
         {
-            saveData = new SaveData(resolutionSettings.defaultUrpDpi)
+            saveData = new SaveData(FirstDpi)
             {
                 firstOpenTime = Time.Now.ToUniversalTime().ToString("G", CultureInfo.CurrentCulture),
             };

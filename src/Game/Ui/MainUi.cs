@@ -52,12 +52,13 @@ public sealed class MainUi : Behaviour
     public Plenk.HyperCasual.LevelComplete? LevelComplete => mainPanel?.LevelComplete;
     public SkinView? SkinSelect => skinSelect;
 
-    public void Initialize(Action? onOpenedSkinSelect, Action? onClickedCapsuleToyButton)
+    /// <summary>Sets every screen up; <paramref name="soundManager"/> plays the advert buttons' press sound.</summary>
+    public void Initialize(Action? onOpenedSkinSelect, Action? onClickedCapsuleToyButton, Plenk.SoundManager? soundManager)
     {
         mainPanel?.Initialize(onOpenedSkinSelect, onClickedCapsuleToyButton, CloseSkinSelect);
-        obtainedSkinWindow?.Initialize();
+        obtainedSkinWindow?.Initialize(soundManager);
         capsuleToyView?.Initialize();
-        if (capsuleToyView != null) gachaWindow?.Initialize(capsuleToyView);
+        if (capsuleToyView != null) gachaWindow?.Initialize(capsuleToyView, soundManager);
         itemViewer?.Initialize();
         if (itemViewer != null) obtainedItemWindow?.Initialize(itemViewer);
         if (skinSelect != null)

@@ -16,9 +16,15 @@ public sealed class ObtainedSkinWindow : Component
     public FxButton? deniedButton;
     public SceneObject? adIconOnAcceptButton;
     public SceneObject? grayOverlayOnAcceptButton;
+    /// <summary>The accept button's advert look and press sound.</summary>
+    public Plenk.HyperCasual.RewardButton? acceptRewardButton;
 
-    public void Initialize()
+    [NonSerialized] Plenk.SoundManager? _soundManager;
+
+    /// <summary>Sets the window up closed; the sound manager plays the accept button's press sound.</summary>
+    public void Initialize(Plenk.SoundManager? soundManager)
     {
+        _soundManager = soundManager;
         root?.SetActive(false);
         grayOverlayOnAcceptButton?.SetActive(false);
     }
@@ -30,13 +36,17 @@ public sealed class ObtainedSkinWindow : Component
         deniedButton?.Owner.SetActive(false);
         adIconOnAcceptButton?.SetActive(testReward);
         grayOverlayOnAcceptButton?.SetActive(testReward && !(canPlayRewardAd?.Invoke() ?? false));
+        // Without rewarded offers the skin is free to take: no advert icon and no waiting look.
+        acceptRewardButton?.ManualStart(null, !testReward, null, _soundManager);
         float elapsed = 0;
         while (true)
         {
+            acceptRewardButton?.ManualUpdate(!testReward || (canPlayRewardAd?.Invoke() ?? false), Time.UnscaledDeltaTime);
             if (testReward && grayOverlayOnAcceptButton != null && grayOverlayOnAcceptButton.ActiveSelf && (canPlayRewardAd?.Invoke() ?? false))
                 grayOverlayOnAcceptButton.SetActive(false);
             if (acceptButton != null && acceptButton.JustClicked)
             {
+                acceptRewardButton?.MarkPressed();
                 onAccepted?.Invoke();
                 root?.SetActive(false);
                 yield break;

@@ -165,6 +165,30 @@ public sealed class RenderSystemTests
     }
 
     [Fact]
+    public void The_shadow_map_is_drawn_again_only_when_a_caster_or_the_light_moved()
+    {
+        var (rt, backend) = Setup();
+        var sys = RenderSystem.For(rt);
+        new SceneObject("Sun").AddComponent<Light>();
+        var block = Block(Mesh.Box(Vector3.One), new Material(Shader.Toon, "Block"), new Vector3(0, 0, 5));
+        rt.RunFrames(3);
+        Assert.Equal(1, sys.ShadowMapsDrawn);
+        Assert.Equal(0, backend.LastShadowMapSize); // the map from the first frame still holds
+
+        block.Transform.Position += new Vector3(0.5f, 0, 0);
+        rt.RunFrames(2);
+        Assert.Equal(2, sys.ShadowMapsDrawn);
+
+        sys.MainCamera!.Transform.Position += new Vector3(0, 0, 3); // the light's view follows the camera
+        rt.Frame(1 / 60f);
+        Assert.Equal(3, sys.ShadowMapsDrawn);
+
+        block.Owner.SetActive(false); // a caster gone changes the map too
+        rt.Frame(1 / 60f);
+        Assert.Equal(4, sys.ShadowMapsDrawn);
+    }
+
+    [Fact]
     public void Built_in_shapes_of_every_size_share_one_batch_but_capsules_keep_their_own()
     {
         var (rt, backend) = Setup();

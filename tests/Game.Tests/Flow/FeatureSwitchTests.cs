@@ -2,7 +2,6 @@ using SizeDash.Contracts.Settings;
 using SizeDash.Engine;
 using Xunit;
 using SizeDash.Game.Flow;
-using SizeDash.Game.Util;
 
 namespace SizeDash.Game.Tests.Flow;
 

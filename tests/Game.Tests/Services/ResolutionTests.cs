@@ -121,4 +121,40 @@ public class ResolutionTests
         Assert.Single(SystemService.ResolutionSettings.Load().urpAssets);
         Assert.True(rig.Logged("'quality.json' is not valid JSON", LogLevel.Error));
     }
+
+    [Fact]
+    public void A_first_session_on_a_desktop_window_starts_at_its_size_on_the_preset_that_fits_and_the_preset_reaches_the_renderer()
+    {
+        using var rig = new ServiceRig();
+        rig.WriteSetting("quality.json", """{ "defaultDpi": 250, "minShortSide": 480, "presets": [ { "name": "Low", "shadowMapSize": 1024, "shadowDistance": 30, "shadowFilter": 1 }, { "name": "High", "shadowMapSize": 4096, "shadowDistance": 50, "shadowFilter": 9 } ] }""");
+        rig.Build();
+        PlatformInfo.ScreenWidth = 540;
+        PlatformInfo.ScreenHeight = 960;
+        PlatformInfo.ScreenDpi = 96f;
+        rig.Start();
+        Assert.Equal("Low", rig.Hub.ScreenRank);
+        Assert.Equal((540, 960), (rig.Hub.ScreenWidth, rig.Hub.ScreenHeight));
+        Assert.Equal(96f, rig.Hub.CurrentSaveData!.urpDpi);
+        Assert.Equal((1024, 30f, 1, 1f), (QualitySettings.ShadowMapSize, QualitySettings.ShadowDistance, QualitySettings.ShadowFilter, QualitySettings.RenderScale));
+        // A dense phone screen still starts at the default target density.
+        using var phone = new ServiceRig().Build();
+        phone.Start();
+        Assert.Equal(250f, phone.Hub.CurrentSaveData!.urpDpi, 1);
+    }
+
+    [Fact]
+    public void Each_shipped_preset_costs_less_than_the_one_above_it()
+    {
+        using var rig = new ServiceRig();
+        File.Copy(Path.Combine(AppContext.BaseDirectory, "content", "settings", "quality.json"), Path.Combine(rig.SettingsDir, "quality.json"), overwrite: true);
+        var presets = SystemService.ResolutionSettings.Load().urpAssets.OrderBy(p => p.ShadowMapSize).ToArray();
+        Assert.True(presets.Length >= 2);
+        for (int i = 1; i < presets.Length; i++)
+        {
+            var (low, high) = (presets[i - 1], presets[i]);
+            Assert.True(low.ShadowMapSize < high.ShadowMapSize && low.ShadowFilter <= high.ShadowFilter && low.ShadowDistance <= high.ShadowDistance,
+                $"{low.Name} should cost less than {high.Name}");
+        }
+        Assert.True(presets[0].ShadowFilter < presets[^1].ShadowFilter, "the cheapest preset should also sample its shadows less");
+    }
 }

@@ -32,7 +32,7 @@ sealed class HudRig
         var template = Assets.Load<SceneObject>("Ui/MainUi") ?? throw new InvalidOperationException("Ui/MainUi did not load");
         var ui = Instantiator.Instantiate(template).GetComponent<MainUi>()!;
         Step();
-        ui.Initialize(onSkin, onCapsule);
+        ui.Initialize(onSkin, onCapsule, null);
         Step();
         return ui;
     }

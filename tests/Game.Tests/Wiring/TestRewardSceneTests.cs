@@ -49,8 +49,8 @@ public sealed class TestRewardSceneTests
         Assert.False(Main.IsSkinOwned(tile));
         Assert.Equal(1, StoredSettings.GetInt(Main.SkinNotificationKey, 0));
 
-        // The next level: the badge sends the skin screen to the first skin not owned yet, an advert tile.
-        Assert.True(rig.Runtime.RunUntil(() => rig.Main.WaitingForLevel, 60 * 30));
+        // The next level (after the level-end interstitial): the badge sends the skin screen to the first skin not owned yet, an advert tile.
+        Assert.True(Clicks.CloseAdverts(rig, pointer, () => rig.Main.WaitingForLevel, 30));
         rig.Runtime.RunFrames(2);
         var panel = rig.Main.mainUi.mainPanel!;
         Assert.True(panel.SkinButton!.Owner.ActiveInHierarchy);
@@ -64,7 +64,7 @@ public sealed class TestRewardSceneTests
         // Tapping that advert tile in the middle plays the advert that was loaded in advance and grants its skin.
         Assert.True(rig.Runtime.RunUntil(() => rig.Main.AdUseCase!.ReadyToPlayRewardAd(), 60 * 20));
         Clicks.At(rig, pointer, new System.Numerics.Vector2(Screen.Width * 0.5f, Screen.Height * 0.5f));
-        Assert.True(rig.Runtime.RunUntil(() => Main.IsSkinOwned(first), 60 * 30), "the advert tile did not grant its skin");
+        Assert.True(Clicks.CloseAdverts(rig, pointer, () => Main.IsSkinOwned(first), 30), "the advert tile did not grant its skin");
     }
 
     [Fact]
@@ -86,7 +86,7 @@ public sealed class TestRewardSceneTests
         Assert.False(rig.Main.AdUseCase!.ReadyToPlayRewardAd()); // nothing loads a rewarded advert in advance
 
         Clicks.On(rig, pointer, window.acceptButton!.Owner);
-        Assert.True(rig.Runtime.RunUntil(() => Main.IsSkinOwned(tile), 60 * 30));
+        Assert.True(Clicks.CloseAdverts(rig, pointer, () => Main.IsSkinOwned(tile), 30));
         Assert.Equal(0, StoredSettings.GetInt(Main.SkinNotificationKey, 0));
     }
 }

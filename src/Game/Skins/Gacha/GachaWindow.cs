@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Plenk;
 using SizeDash.Engine;
 using SizeDash.Game.Ui;
 
@@ -23,11 +24,13 @@ public sealed class GachaWindow : Component
     [Serialized] FxButton? _coinButton = null;
     [Serialized] SceneObject? _grayOverlayOnCoinButton = null;
     [Serialized] FxButton? _rewardButton = null;
+    [Serialized] Plenk.HyperCasual.RewardButton? _rewardAdButton = null;
     [Serialized] SceneObject? _grayOverlayOnRewardButton = null;
     [Serialized] FxButton? _closeButton = null;
     [Serialized] RawImage? _capsuleMachineImage = null;
     [Serialized] Text? _coinCount = null;
     [NonSerialized] CapsuleToyView? _capsuleToyView;
+    [NonSerialized] SoundManager? _soundManager;
 
     [NonSerialized] readonly Action _onReceivedReward;
     [NonSerialized] bool _receivedReward;
@@ -43,6 +46,8 @@ public sealed class GachaWindow : Component
     public bool IsDrawing { get; private set; }
     public FxButton? CoinButton => _coinButton;
     public FxButton? RewardButton => _rewardButton;
+    /// <summary>The advert look and press sound of the reward button.</summary>
+    public Plenk.HyperCasual.RewardButton? RewardAdButton => _rewardAdButton;
     public FxButton? CloseButton => _closeButton;
     public SceneObject? GrayOverlayOnCoinButton => _grayOverlayOnCoinButton;
     public SceneObject? GrayOverlayOnRewardButton => _grayOverlayOnRewardButton;
@@ -50,9 +55,11 @@ public sealed class GachaWindow : Component
     /// <summary>Open, no show playing and the buttons faded fully back in: a press now reaches them.</summary>
     public bool AcceptsPresses => IsOpen && !IsDrawing && (_uiRoot == null || _uiRoot.Alpha >= 0.999f);
 
-    public void Initialize(CapsuleToyView capsuleToyView)
+    /// <summary>Sets the window up closed; the sound manager plays the reward button's press sound.</summary>
+    public void Initialize(CapsuleToyView capsuleToyView, SoundManager? soundManager)
     {
         _capsuleToyView = capsuleToyView;
+        _soundManager = soundManager;
         _root?.SetActive(false);
         _grayOverlayOnCoinButton?.SetActive(false);
         _grayOverlayOnRewardButton?.SetActive(false);
@@ -71,8 +78,10 @@ public sealed class GachaWindow : Component
         if (_uiRoot != null) _uiRoot.Alpha = 1f;
         UpdateCoinButton(getPlayerCoin());
         _grayOverlayOnRewardButton?.SetActive(false);
+        _rewardAdButton?.ManualStart(null, false, null, _soundManager);
         while (true)
         {
+            _rewardAdButton?.ManualUpdate(canPlayRewardAd(), Time.UnscaledDeltaTime);
             if (_grayOverlayOnRewardButton != null && _grayOverlayOnRewardButton.ActiveSelf && canPlayRewardAd())
                 _grayOverlayOnRewardButton.SetActive(false);
 
@@ -92,12 +101,15 @@ public sealed class GachaWindow : Component
             if (_rewardButton != null && _rewardButton.JustClicked)
             {
                 _receivedReward = false;
+                // Inert, without the spinner, until the advert and its draw are over.
+                _rewardAdButton?.MarkPressed();
                 yield return coPlayReward(_onReceivedReward, null);
                 if (_receivedReward)
                 {
                     yield return CoPlayGacha(getCapsule(0));
                     _grayOverlayOnRewardButton?.SetActive(false);
                 }
+                _rewardAdButton?.Reset();
             }
 
             yield return null;
