@@ -37,13 +37,13 @@ public static class AppOptions
                 case "--offline": Offline = true; break;
                 case "--autoplay": Autoplay = true; break;
                 case "--data-dir":
-                    DataDir = Next() ?? throw Missing(a);
+                    DataDir = NonEmpty(a, Next());
                     break;
                 case "--screenshot":
-                    ScreenshotPath = Next() ?? throw Missing(a);
+                    ScreenshotPath = NonEmpty(a, Next());
                     break;
                 case "--scene":
-                    SceneName = Next() ?? throw Missing(a);
+                    SceneName = NonEmpty(a, Next());
                     break;
                 case "--frames":
                     {
@@ -86,6 +86,14 @@ public static class AppOptions
     }
 
     static ArgumentException Missing(string option) => new($"{option} needs a value");
+
+    /// <summary>A path or name option's value; an empty one is a usage error too, not a path to resolve.</summary>
+    static string NonEmpty(string option, string? value)
+    {
+        if (value == null) throw Missing(option);
+        if (value.Trim().Length == 0) throw new ArgumentException($"{option} needs a value, not an empty text\n{Usage}");
+        return value;
+    }
 
     /// <summary>The folder --data-dir names, else the platform's per-user data folder.</summary>
     public static string ResolveDataDir() => DataDir != null ? Path.GetFullPath(DataDir) : PlatformInfo.DataPath;

@@ -99,6 +99,11 @@ public static class AppShell
             for (long frame = 0; limit == null || frame < limit; frame++)
             {
                 if (backend.CloseRequested) break;
+                if (StopSignals.Received is { } signal)
+                {
+                    Log.Info($"Stopped by {signal}");
+                    break;
+                }
                 if (runtime.QuitRequested)
                 {
                     Log.Info("Quit from the pause screen");

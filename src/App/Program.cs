@@ -14,8 +14,13 @@ public static class Program
         catch (ArgumentException ex) { error = ex.Message; }
         if (error != null)
         {
-            Console.Error.WriteLine(error);
-            return error == AppOptions.Usage ? 0 : 2;
+            if (error == AppOptions.Usage)
+            {
+                Console.WriteLine(error);
+                return 0;
+            }
+            Console.Error.WriteLine(error.Contains(AppOptions.Usage, StringComparison.Ordinal) ? error : error + "\n" + AppOptions.Usage);
+            return 2;
         }
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
         {
@@ -23,25 +28,39 @@ public static class Program
         };
 
         var wall = Stopwatch.StartNew();
+        var shotBefore = AppOptions.ScreenshotPath is string asked && File.Exists(asked) ? File.GetLastWriteTimeUtc(asked) : (DateTime?)null;
+        StopSignals.Install();
         Runtime? runtime = null;
         Main? main = null;
         int code = 0;
         try
         {
             var dataDir = AppOptions.ResolveDataDir();
-            try { PlatformInfo.Initialise(dataDir); }
-            catch (Exception ex) { Log.Warning($"No data folder at '{dataDir}': {ex.Message}"); }
-            try { StoredSettings.Open(Path.Combine(PlatformInfo.DataPath, StoredSettings.FileName)); }
+            try
+            {
+                PlatformInfo.Initialise(dataDir);
+                StoredSettings.Open(Path.Combine(PlatformInfo.DataPath, StoredSettings.FileName));
+            }
             catch (Exception ex)
             {
-                Log.Exception(ex, "opening the stored settings; progress will not be kept");
+                // The game still plays, but the run did not have the folder it needs: say so and fail at the end.
+                Log.Error($"The data folder '{dataDir}' cannot be used ({ex.Message}); progress will not be kept");
                 StoredSettings.UseInMemory();
+                code = 1;
             }
             if (AppOptions.Seed is int seed) SharedRandom.Seed(seed);
             runtime = AppShell.Start(out var startup);
             StoredSettings.AttachTo(runtime);
-            AppShell.Run(runtime, startup);
-            main = startup?.Main;
+            if (startup?.Main == null && (AppOptions.SceneName ?? GameStartup.SceneName) == GameStartup.SceneName)
+            {
+                Log.Error($"The game scene '{GameStartup.SceneName}' did not load; there is nothing to play");
+                code = 1;
+            }
+            else
+            {
+                AppShell.Run(runtime, startup);
+                main = startup?.Main;
+            }
         }
         catch (Exception ex)
         {
@@ -58,7 +77,19 @@ public static class Program
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"summary: frames={clock?.FrameCount ?? 0} sim_seconds={clock?.Time ?? 0:0.###} wall_seconds={wall.Elapsed.TotalSeconds:0.###} levels_completed={main?.LevelsCompleted ?? 0} levels_failed={main?.LevelsFailed ?? 0} money={main?.Money ?? 0} exceptions={Log.ExceptionCount}"));
         StoredSettings.Flush();
+        if (AppOptions.ScreenshotPath is string shot && !ScreenshotWritten(shot, shotBefore))
+        {
+            Log.Error($"The screenshot '{shot}' was not written");
+            code = 1;
+        }
         Log.CloseFile();
         return code;
+    }
+
+    /// <summary>A picture is there and, if one was there before the run, it has been replaced.</summary>
+    static bool ScreenshotWritten(string path, DateTime? before)
+    {
+        var file = new FileInfo(Path.GetFullPath(path));
+        return file.Exists && file.Length > 0 && (before == null || file.LastWriteTimeUtc > before.Value);
     }
 }

@@ -435,7 +435,10 @@ internal sealed class ContentReader
             if (asset.ValueKind != JsonValueKind.String) return Fail(path, field, $"expected an asset path, found {Found(asset)}");
             var assetPath = asset.GetString()!;
             if (Assets.TryLoad(typeof(SceneObject), assetPath, out var reason) is not SceneObject prefab)
-                return Fail(path, field, $"missing asset '{assetPath}': {reason}");
+            {
+                Error(path, field, $"missing asset '{assetPath}': {reason}");
+                return FallbackAssets.For(t, assetPath) ?? Failed;
+            }
             if (t == typeof(SceneObject)) return prefab;
             return prefab.GetComponent(t) ?? Fail(path, field, $"prefab '{assetPath}' has no {t.Name} on its top object");
         }
@@ -461,7 +464,10 @@ internal sealed class ContentReader
         if (v.ValueKind != JsonValueKind.Object || !v.TryGetProperty("asset", out var asset) || asset.ValueKind != JsonValueKind.String)
             return Fail(path, field, $"expected {{\"asset\": \"path\"}} for a {t.Name}, found {Found(v)}");
         var assetPath = asset.GetString()!;
-        return Assets.TryLoad(t, assetPath, out var reason) ?? Fail(path, field, $"missing asset '{assetPath}': {reason}");
+        var loaded = Assets.TryLoad(t, assetPath, out var reason);
+        if (loaded != null) return loaded;
+        Error(path, field, $"missing asset '{assetPath}': {reason}");
+        return FallbackAssets.For(t, assetPath) ?? Failed;
     }
 
     object? ReadEnum(JsonElement v, Type t, string path, string field)

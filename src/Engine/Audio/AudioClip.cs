@@ -56,8 +56,8 @@ public sealed class AudioClip : Asset
 
     /// <summary>
     /// Reads and decodes a clip by name in the background. The task completes on the main thread
-    /// (at the start of a frame) with the clip, or with null when the file is missing or not a
-    /// supported WAV; the reason is logged.
+    /// (at the start of a frame) with the clip, with null when the file is missing, or with a
+    /// silent stand-in when the file is there but cannot be read (the file and reason are logged).
     /// </summary>
     public static Task<AudioClip?> LoadAsync(string name)
     {
@@ -76,16 +76,17 @@ public sealed class AudioClip : Asset
             string? problem = null;
             try
             {
-                if (File.Exists(path)) clip = FromWavBytes(File.ReadAllBytes(path), Path.GetFileNameWithoutExtension(path));
+                if (File.Exists(path)) clip = FromWavBytes(RegularFile.ReadAllBytes(path), Path.GetFileNameWithoutExtension(path));
             }
             catch (Exception ex) when (ex is InvalidDataException or IOException or UnauthorizedAccessException)
             {
                 problem = ex.Message;
+                clip = (AudioClip?)FallbackAssets.For(typeof(AudioClip), name);
             }
             if (clip != null) clip.AssetPath = name;
             void Finish(object? _)
             {
-                if (problem != null) Log.Error($"audio clip '{name}' failed to load: {problem}");
+                if (problem != null) Log.Error($"audio clip '{name}' ({path}) failed to load: {problem}; it plays as silence");
                 done.SetResult(clip);
             }
             if (main != null) main.Post(Finish, null);

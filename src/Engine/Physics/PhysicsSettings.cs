@@ -164,15 +164,15 @@ public sealed class PhysicsSettings
         if (e.ValueKind == JsonValueKind.Array && e.GetArrayLength() == 3
             && ReadFinite(e[0], out float x) && ReadFinite(e[1], out float y) && ReadFinite(e[2], out float z))
             return new Vector3(x, y, z);
-        Log.Warning($"{source}: 'gravity' must be three numbers; kept {fallback}");
+        Log.Warning($"{source}: 'gravity' must be three numbers from -1000000 to 1000000; kept {fallback}");
         return fallback;
     }
 
-    // TryGetSingle throws on a non-number, so the kind is checked first.
+    // TryGetSingle throws on a non-number, so the kind is checked first; beyond a million is a typo that wrecks every step.
     static bool ReadFinite(JsonElement e, out float value)
     {
         value = 0;
-        return e.ValueKind == JsonValueKind.Number && e.TryGetSingle(out value) && float.IsFinite(value);
+        return e.ValueKind == JsonValueKind.Number && e.TryGetSingle(out value) && float.IsFinite(value) && MathF.Abs(value) <= 1e6f;
     }
 
     static bool ReadBool(JsonElement e, bool fallback, string source, string name)

@@ -19,8 +19,10 @@ public sealed class SceneSetting : Behaviour
         if (n == 0 || skybox == null) return;
         int i = id % n;
         if (i < 0) i += n;
-        skybox.material = skyBoxMaterials[i];
-        var top = skyBoxMaterials[i].GetColor(Material.TopColorName);
+        var sky = skyBoxMaterials[i];
+        if (sky == null) return; // reported when the scene loaded
+        skybox.material = sky;
+        var top = sky.GetColor(Material.TopColorName);
         if (clouds == null) return;
         if (_cloudBanks.Count == 0) clouds.Owner.GetComponentsInChildren(_cloudBanks, true);
         // Each bank glows in the sky's colour through its own material copy.

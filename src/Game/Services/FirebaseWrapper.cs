@@ -64,7 +64,11 @@ public sealed partial class FirebaseWrapper
         try
         {
             string text = RegularFile.ReadAllText(remoteConfigCachePath);
-            if (text.Length == 0) return false;
+            if (text.Length == 0)
+            {
+                Log.Warning($"Remote-config cache '{remoteConfigCachePath}' is empty; nothing loaded");
+                return false;
+            }
             data = JsonSerializer.Deserialize<ConfigData>(text);
         }
         catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)

@@ -88,6 +88,7 @@ public sealed partial class SystemService : Behaviour, IVibrator
         firebase = new FirebaseWrapper(Sdks.Of(this), fileWriter, null);
 
         string text = StoredSettings.GetString(SaveDataKey, "");
+        if (text.Length == 0 && StoredSettings.HasKey(SaveDataKey)) Log.Warning($"Save record under '{SaveDataKey}' is empty; a new record is used");
         Log.Info(text);
         bool firstStart;
         SaveData? parsed = null;

@@ -61,6 +61,8 @@ public sealed class FallbackTests
             args.AddRange(new[] { AppProcess.AppDll, "--frames", "60", "--data-dir", DataDir() });
             var env = new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = "/usr/share/alsa/alsa.conf:" + conf };
             var (code, output) = Start(useXvfb ? "xvfb-run" : "dotnet", args, env);
+            // Two X servers started at once may pick the same display number; one more try.
+            if (useXvfb && output.Contains("xvfb-run: error", StringComparison.Ordinal)) (code, output) = Start("xvfb-run", args, env);
             _out.WriteLine(output);
             Assert.Equal(0, code);
             Assert.Single(output.Split('\n'), l => l.Contains("sounds run silently", StringComparison.Ordinal));

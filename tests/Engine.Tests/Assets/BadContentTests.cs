@@ -75,6 +75,18 @@ public class BadContentTests : AssetTestBase
     }
 
     [Fact]
+    public void A_picture_or_prefab_that_cannot_load_is_reported_and_replaced_by_a_visible_stand_in()
+    {
+        File.WriteAllBytes(Path.Combine(_root, "Resources", "Torn.png"), new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' });
+        WriteBad(""" "picture": { "asset": "Torn" }, "spawn": { "asset": "Gimmicks/Gone" } """);
+        var door = Assets.Load<SceneObject>("Bad")!.Transform.Find("Child")!.Owner.GetComponent<FixtureDoor>()!;
+        Assert.Equal(FallbackAssets.Marker, door.picture!.GetPixel(0, 0));
+        Assert.NotNull(door.spawn);
+        Assert.Contains(Issues, i => i.IsError && i.Field == "FixtureDoor.picture" && i.Message.Contains("missing asset 'Torn'"));
+        Assert.Contains(Issues, i => i.IsError && i.Field == "FixtureDoor.spawn" && i.Message.Contains("missing asset 'Gimmicks/Gone'"));
+    }
+
+    [Fact]
     public void An_unknown_component_is_kept_as_data_and_the_rest_of_the_object_still_loads()
     {
         WriteBad("""

@@ -54,7 +54,7 @@ public sealed class AudioClipLoadTests : IDisposable
     }
 
     [Fact]
-    public async Task A_missing_clip_completes_with_nothing_and_a_bad_file_also_logs_why()
+    public async Task A_missing_clip_completes_with_nothing_and_a_bad_file_with_silence_saying_why()
     {
         var rt = new Runtime();
         AudioClip.Resolver = name => Path.Combine(_dir, name + ".wav");
@@ -64,9 +64,10 @@ public sealed class AudioClipLoadTests : IDisposable
         RunUntilDone(rt, missing);
         RunUntilDone(rt, bad);
         Assert.Null(await missing);
-        Assert.Null(await bad);
+        var silent = (await bad)!;
+        Assert.All(silent.Data.ToArray(), sample => Assert.Equal(0f, sample));
         var error = Assert.Single(_log, l => l.Level == LogLevel.Error);
-        Assert.Equal("audio clip 'bad' failed to load: WAV 'bad': no format chunk", error.Text);
+        Assert.Equal($"audio clip 'bad' ({Path.Combine(_dir, "bad.wav")}) failed to load: WAV 'bad': no format chunk; it plays as silence", error.Text);
     }
 
     [Theory]

@@ -169,7 +169,7 @@ public sealed class ClipManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_bad_wav_under_a_sound_name_logs_why_and_fails_like_a_missing_clip()
+    public void A_bad_wav_under_a_sound_name_logs_why_and_plays_as_silence()
     {
         _rig.Dispose();
         var previous = AudioClip.Resolver;
@@ -188,9 +188,9 @@ public sealed class ClipManagerTests : IDisposable
                 Thread.Sleep(2);
                 _rig.Runtime.Frame(SoundTestRig.Frame);
             }
-            Assert.Contains("audio clip 'Sounds/bad' failed to load: WAV 'bad': no format chunk", lines);
-            Assert.Contains(lines, l => l.Contains("can't load asset name=bad"));
-            Assert.All(m.SeChannels, c => Assert.False(c.Busy));
+            Assert.Contains($"audio clip 'Sounds/bad' ({Path.Combine(dir, "bad.wav")}) failed to load: WAV 'bad': no format chunk; it plays as silence", lines);
+            Assert.DoesNotContain(lines, l => l.Contains("can't load asset", StringComparison.Ordinal));
+            Assert.False(m.IsClipLoading("bad"));
         }
         finally
         {

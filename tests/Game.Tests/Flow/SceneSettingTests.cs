@@ -27,4 +27,29 @@ public sealed class SceneSettingTests
         var top = sky.GetColor(Material.TopColorName);
         foreach (var bank in banks) Assert.Equal(top, bank.Material.GetColor(Material.EmissionColorName));
     }
+
+    [Fact]
+    public void A_sky_material_that_cannot_load_is_named_shows_the_marker_and_the_level_cycle_goes_on()
+    {
+        using var content = new ContentCopy();
+        var noise = new byte[20];
+        new Random(5).NextBytes(noise);
+        File.WriteAllBytes(content.PathOf("Resources/Sky/Sky1.mat"), noise);
+        var errors = new List<string>();
+        Action<string, string, LogLevel> listen = (m, _, l) => { if (l == LogLevel.Error) errors.Add(m); };
+        Log.MessageReceived += listen;
+        try
+        {
+            int exceptions = Log.ExceptionCount;
+            using var rig = new GameRig();
+            Assert.True(rig.RunAttempts(2, 60 * 200), "the level cycle stopped");
+            Assert.True(rig.Main.LevelsCompleted >= 1);
+            Assert.Equal(exceptions, Log.ExceptionCount);
+            Assert.Contains(errors, e => e.Contains("Sky/Sky1.mat", StringComparison.Ordinal) && e.Contains("skyBoxMaterials[1]", StringComparison.Ordinal));
+            var setting = rig.Main.sceneSetting!;
+            setting.ChangeColor(1);
+            Assert.Equal(FallbackAssets.Marker, setting.skybox!.material!.GetColor(Material.TopColorName));
+        }
+        finally { Log.MessageReceived -= listen; }
+    }
 }
