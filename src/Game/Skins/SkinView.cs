@@ -189,6 +189,8 @@ public sealed class SkinView : Behaviour
             var model = Instantiator.Instantiate(template, RewardParent);
             model.Transform.LocalScale = Vector3.One;
             model.Transform.LocalPosition = Vector3.Zero;
+            // Shown right in front of the camera: its shadow would fall as a blurred blot on the course behind.
+            foreach (var r in model.GetComponentsInChildren<Renderer>()) r.CastShadows = false;
         }
         skinSelectParent?.Owner.SetActive(false);
         RewardParent?.Owner.SetActive(true);
