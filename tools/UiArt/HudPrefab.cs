@@ -31,7 +31,7 @@ public static class HudPrefab
         var banner = Banner(panelRoot, out var ribbonRim, out var winCaption);
         var over = OverPanel(panelRoot, out var overTitle, out var overReason);
         var hint = ObstacleHint(panelRoot);
-        var closeSkin = RoundButton(panel, "CloseSkinButton", Rt(1, 1, -110, -290, 150, 150), Red, 75, "Close", 96, null);
+        var closeSkin = RoundButton(panel, "CloseSkinButton", Rt(1, 1, -110, -290, 150, 150), Red, 75, "Close", 96, null).Add(new JsonObject { ["$type"] = "CancelTarget" });
         closeSkin.Active = false;
         // The skin screen's title, shown with its close button.
         new PrefabNode("SkinTitle", closeSkin).Add(Rt(0.5f, 0.5f, -430, 0, 600, 150)).Add(Txt("Skins", 120, White, 10));
@@ -288,7 +288,7 @@ public static class HudPrefab
         new PrefabNode("Text", ad).Add(Stretch()).Add(Txt("AD", 40, Ink, 0));
         var gray = new PrefabNode("GrayOverlay", accept) { Active = false }.Add(Stretch()).Add(Img("#8A85A0", 60, alpha: 0.75f, hit: false));
         AdvertButton(accept, ad, Rt(1, 0.5f, -80, 0, 84, 84));
-        var denied = TextButton(root, "DeniedButton", Rt(0.5f, 0.12f, 0, 0, 440, 100), "No, thanks");
+        var denied = TextButton(root, "DeniedButton", Rt(0.5f, 0.12f, 0, 0, 440, 100), "No, thanks").Add(new JsonObject { ["$type"] = "CancelTarget" });
         window.Add(new JsonObject
         {
             ["$type"] = "ObtainedSkinWindow",
@@ -330,8 +330,10 @@ public static class HudPrefab
         var full = SwitchRow(face, "FullScreenRow", "Full screen", ref y);
         var focus = SwitchRow(face, "FocusRow", "Pause in background", ref y);
 
-        var resume = RoundButton(face, "ResumeButton", Rt(0.5f, 0, 0, 330, 600, 150), Green, 60, null, 0, "Resume");
-        var quit = RoundButton(face, "QuitButton", Rt(0.5f, 0, 0, 150, 400, 110), Red, 50, null, 0, "Quit", labelSize: 62);
+        var settingsButton = RoundButton(face, "SettingsButton", Rt(0.5f, 0, 0, 500, 440, 100), Purple, 50, null, 0, "Settings", labelSize: 56);
+        var settings = Settings(screen);
+        var resume = RoundButton(face, "ResumeButton", Rt(0.5f, 0, 0, 340, 600, 150), Green, 60, null, 0, "Resume");
+        var quit = RoundButton(face, "QuitButton", Rt(0.5f, 0, 0, 170, 400, 110), Red, 50, null, 0, "Quit", labelSize: 62);
         screen.Add(new JsonObject
         {
             ["$type"] = "PauseScreen",
@@ -347,7 +349,80 @@ public static class HudPrefab
             ["fullScreenSwitch"] = full.Ref("SettingSwitch"),
             ["focusPauseSwitch"] = focus.Ref("SettingSwitch"),
             ["vibrationButton"] = vibration.Ref("VibrationButton"),
+            ["settingsButton"] = settingsButton.Ref("FxButton"),
+            ["settingsScreen"] = settings.Ref("SettingsScreen"),
         });
+    }
+
+    /// <summary>The settings screen over the pause screen: assists, the keys of each action and the number-key sizes.</summary>
+    static PrefabNode Settings(PrefabNode parent)
+    {
+        var screen = new PrefabNode("SettingsScreen", parent).Add(Stretch());
+        var root = new PrefabNode("Root", screen) { Active = false }.Add(Stretch());
+        new PrefabNode("Veil", root).Add(Stretch()).Add(Img(Ink, 0, alpha: 0.5f));
+        var card = new PrefabNode("Card", root).Add(Rt(0.5f, 0.5f, 0, 0, 900, 1760)).Add(Img(Ink, 66));
+        var face = new PrefabNode("Face", card).Add(Stretch(10)).Add(Img(Cream, 56, hit: false));
+        new PrefabNode("Title", face).Add(Rt(0.5f, 1, 0, -36, 800, 140, 0.5f, 1)).Add(Txt("Settings", 110, White, 10));
+
+        float y = -190;
+        var speedRow = Row(face, "SpeedRow", "Game speed", ref y);
+        var speed = KeyBox(speedRow, "SpeedButton", Rt(1, 0.5f, -130, 0, 200, 88), Green, "100%", out var speedText);
+        var motion = SwitchRow(face, "MotionRow", "Reduced motion", ref y);
+        var keyButtons = new JsonArray();
+        var keyTexts = new JsonArray();
+        foreach (var (name, label, a, b) in new[] { ("Grow", "Grow", "Up", "W"), ("Shrink", "Shrink", "Down", "S"), ("Pause", "Pause", "Esc", "P"), ("FullScreen", "Full screen", "F11", "none") })
+        {
+            var row = Row(face, name + "Row", label, ref y);
+            var first = KeyBox(row, "Key1", Rt(1, 0.5f, -320, 0, 170, 88), Purple, a, out var firstText);
+            var second = KeyBox(row, "Key2", Rt(1, 0.5f, -120, 0, 170, 88), Purple, b, out var secondText);
+            keyButtons.Add(first.Ref("FxButton"));
+            keyButtons.Add(second.Ref("FxButton"));
+            keyTexts.Add(firstText.Ref("Text"));
+            keyTexts.Add(secondText.Ref("Text"));
+        }
+
+        var numbers = new PrefabNode("NumberRow", face).Add(Rt(0.5f, 1, 0, y, 800, 190, 0.5f, 1)).Add(Img(RowColor, 40, hit: false));
+        new PrefabNode("Label", numbers).Add(Rt(0, 1, 40, -8, 700, 60, 0, 1)).Add(Txt("Number keys pick sizes", 44, Ink, 0, "MiddleLeft"));
+        var numberButtons = new JsonArray();
+        var numberTexts = new JsonArray();
+        string[] digits = { "1", "2", "3", "4", "5", "6", "7", "8", "9", "0" };
+        for (int i = 0; i < digits.Length; i++)
+        {
+            float x = 22 + 36 + i * 76;
+            new PrefabNode("Digit" + digits[i], numbers).Add(Rt(0, 0, x, 104, 70, 40)).Add(Txt(digits[i], 34, Ink, 0));
+            var cell = KeyBox(numbers, "Size" + digits[i], Rt(0, 0, x, 48, 70, 72), Gold, digits[i] == "0" ? "12" : digits[i], out var cellText, radius: 20, labelSize: 40);
+            numberButtons.Add(cell.Ref("FxButton"));
+            numberTexts.Add(cellText.Ref("Text"));
+        }
+
+        var reset = RoundButton(face, "ResetButton", Rt(0.5f, 0, 0, 300, 440, 100), Purple, 50, null, 0, "Reset keys", labelSize: 52);
+        var back = RoundButton(face, "BackButton", Rt(0.5f, 0, 0, 150, 600, 140), Green, 60, null, 0, "Back");
+        screen.Add(new JsonObject
+        {
+            ["$type"] = "SettingsScreen",
+            ["root"] = root.Ref(),
+            ["backButton"] = back.Ref("FxButton"),
+            ["resetButton"] = reset.Ref("FxButton"),
+            ["speedButton"] = speed.Ref("FxButton"),
+            ["speedText"] = speedText.Ref("Text"),
+            ["reducedMotionSwitch"] = motion.Ref("SettingSwitch"),
+            ["keyButtons"] = keyButtons,
+            ["keyTexts"] = keyTexts,
+            ["numberButtons"] = numberButtons,
+            ["numberTexts"] = numberTexts,
+        });
+        return screen;
+    }
+
+    /// <summary>A small button whose label the screen rewrites (a key's name, a size).</summary>
+    static PrefabNode KeyBox(PrefabNode parent, string name, JsonObject rt, string faceColor, string label, out PrefabNode text, float radius = 30, float labelSize = 44)
+    {
+        var button = new PrefabNode(name, parent).Add(rt).Add(Img(Ink, radius));
+        var face = new PrefabNode("Face", button).Add(Stretch(6)).Add(Img(faceColor, radius - 6, hit: false));
+        Colors[face] = faceColor;
+        text = new PrefabNode("Label", button).Add(Stretch()).Add(Txt(label, labelSize, White, 6));
+        ButtonParts(button, face, button);
+        return button;
     }
 
     static PrefabNode Row(PrefabNode parent, string name, string label, ref float y)

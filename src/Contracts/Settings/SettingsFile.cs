@@ -40,7 +40,7 @@ public sealed class SettingsFile
             Log.Warning($"Settings file '{fileName}' not found in '{Root}'; defaults are used");
             return new SettingsFile(fileName, default, false);
         }
-        try { return FromText(fileName, File.ReadAllText(path)); }
+        try { return FromText(fileName, RegularFile.ReadAllText(path)); }
         catch (IOException ex)
         {
             Log.Error($"Settings file '{fileName}' could not be read: {ex.Message}; defaults are used");

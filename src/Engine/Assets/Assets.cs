@@ -85,7 +85,7 @@ public static class Assets
             var bytes = new Dictionary<string, byte[]>(StringComparer.Ordinal);
             foreach (var f in files)
             {
-                try { bytes[f] = File.ReadAllBytes(f); }
+                try { bytes[f] = RegularFile.ReadAllBytes(f); }
                 catch (Exception) { /* reported when the asset is built */ }
             }
             context.Post(_ =>
@@ -256,7 +256,7 @@ public static class Assets
                 byte[] bytes;
                 if (preRead == null || !preRead.TryGetValue(file, out bytes!))
                 {
-                    try { bytes = File.ReadAllBytes(file); }
+                    try { bytes = RegularFile.ReadAllBytes(file); }
                     catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
                     {
                         reason = $"{name} could not be read: {ex.Message}";

@@ -49,7 +49,7 @@ public sealed class AudioClip : Asset
 
     /// <exception cref="InvalidDataException">The file is not a supported WAV.</exception>
     public static AudioClip FromWavFile(string fullPath) =>
-        FromWavBytes(File.ReadAllBytes(fullPath), Path.GetFileNameWithoutExtension(fullPath));
+        FromWavBytes(RegularFile.ReadAllBytes(fullPath), Path.GetFileNameWithoutExtension(fullPath));
 
     /// <exception cref="InvalidDataException">The bytes are not a supported WAV.</exception>
     public static AudioClip FromWavBytes(ReadOnlySpan<byte> bytes, string name) => WavFile.Decode(bytes, name);

@@ -55,7 +55,7 @@ public sealed class PhysicsSettings
 
     public static PhysicsSettings Load(string path)
     {
-        try { return Parse(File.ReadAllText(path), path); }
+        try { return Parse(RegularFile.ReadAllText(path), path); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"Physics settings '{path}' could not be read ({ex.Message}); using defaults");

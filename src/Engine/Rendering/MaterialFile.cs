@@ -11,7 +11,7 @@ public static class MaterialFile
 {
     public static Material Read(string file, string assetPath)
     {
-        using var doc = JsonDocument.Parse(File.ReadAllBytes(file), new JsonDocumentOptions
+        using var doc = JsonDocument.Parse(RegularFile.ReadAllBytes(file), new JsonDocumentOptions
         {
             CommentHandling = JsonCommentHandling.Skip,
             AllowTrailingCommas = true,

@@ -31,7 +31,7 @@ public sealed class KeyValueFile
         if (!File.Exists(file.FilePath)) return file;
         try
         {
-            file.Parse(File.ReadAllBytes(file.FilePath));
+            file.Parse(RegularFile.ReadAllBytes(file.FilePath));
         }
         catch (Exception ex) when (ex is FormatException or IOException or UnauthorizedAccessException)
         {

@@ -20,12 +20,16 @@ public sealed class UiFocus
 
     internal UiFocus(UiSystem ui) => _ui = ui;
 
-    public readonly record struct Candidate(SceneObject Target, Rect Screen, Slider? Slider);
+    public readonly record struct Candidate(SceneObject Target, Rect Screen, Slider? Slider, bool Cancel);
 
     /// <summary>The focused target, if any (whether or not the ring shows).</summary>
     public SceneObject? Focused => _focused;
+    /// <summary>Esc or B pressed a back button this frame (so they mean nothing else this frame).</summary>
+    public bool CancelledThisFrame { get; private set; }
     /// <summary>The ring shows: the player is using keys or a gamepad.</summary>
     public bool Visible { get; private set; }
+    /// <summary>Focus ignores the keys for now (a screen is waiting for a key to bind).</summary>
+    public bool Suspended { get; set; }
     /// <summary>While this says so, Up/Down and the d-pad's up/down belong to the game (sizing), not to focus.</summary>
     public Func<bool>? VerticalKeysTaken { get; set; }
     public Color RingColor { get; set; } = Color.FromHex("#FFD23F");
@@ -81,6 +85,19 @@ public sealed class UiFocus
     {
         if (f.PointerPressed || (f.PointerPosition != _lastPointer && _lastPointer != default)) Visible = false;
         _lastPointer = f.PointerPosition;
+        CancelledThisFrame = false;
+        if (Suspended) return;
+        if (f.KeysPressed[(int)KeyCode.Escape] || f.PadPressed[(int)PadButton.B])
+        {
+            // Only what can be reached counts, so this is the back button of the window on top.
+            for (int i = 0; i < _candidates.Count; i++)
+            {
+                if (!_candidates[i].Cancel) continue;
+                _ui.ClickAt(_candidates[i].Screen.Center);
+                CancelledThisFrame = true;
+                return;
+            }
+        }
 
         bool shift = f.KeysHeld[(int)KeyCode.LeftShift] || f.KeysHeld[(int)KeyCode.RightShift];
         bool alt = f.KeysHeld[(int)KeyCode.LeftAlt] || f.KeysHeld[(int)KeyCode.RightAlt];

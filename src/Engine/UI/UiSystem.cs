@@ -117,7 +117,7 @@ public sealed class UiSystem
             // The target's own rectangle frames it best (a slider's hit areas are its parts).
             var area = target.GetComponent<RectTransform>() is { } rt && rt.ScreenRect.Width > 0 ? rt.ScreenRect : h.Screen;
             if (!Reaches(area.Center, target, slider != null) && !Reaches(h.Screen.Center, target, slider != null)) continue;
-            into.Add(new UiFocus.Candidate(target, area, slider));
+            into.Add(new UiFocus.Candidate(target, area, slider, slider == null && target.GetComponent<CancelTarget>() != null));
         }
     }
 

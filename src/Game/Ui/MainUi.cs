@@ -75,7 +75,7 @@ public sealed class MainUi : Behaviour
     {
         if (moneyTween.IsActive) moneyTween.Complete();
         moneyTween = default;
-        if (playAnimation && moneyParent != null)
+        if (playAnimation && moneyParent != null && !Assists.ReducedMotion)
             moneyTween = moneyParent.TweenScaleBounce(new Vector3(0.3f, 0.3f, 0.3f), 0.2f, 2, 1f).OnComplete(_resetMoneyScale);
         if (moneyText != null) moneyText.Value = money.ToString(CultureInfo.InvariantCulture);
     }

@@ -27,6 +27,8 @@ public sealed class PauseScreen : Component
     public SettingSwitch? fullScreenSwitch;
     public SettingSwitch? focusPauseSwitch;
     public VibrationButton? vibrationButton;
+    public FxButton? settingsButton;
+    public SettingsScreen? settingsScreen;
     /// <summary>The service hub that keeps the vibration choice; looked up in the scene when not set.</summary>
     public SystemService? systemService;
 
@@ -50,13 +52,24 @@ public sealed class PauseScreen : Component
         if (muteSwitch != null) muteSwitch.Changed = OnMuteChanged;
         if (fullScreenSwitch != null) fullScreenSwitch.Changed = OnFullScreenChanged;
         if (focusPauseSwitch != null) focusPauseSwitch.Changed = OnFocusPauseChanged;
+        // A speed chosen while paused is the speed play resumes at.
+        if (settingsScreen != null) settingsScreen.SpeedChanged = speed => _savedTimeScale = speed;
     }
 
     // The sound manager is created with the scene; the stored choices apply from the first frame.
-    protected override void Start() => SoundSettings.ApplyTo(SoundManager.Instance);
+    // The chosen game speed too; a time scale someone else set (the debug menu's) is left alone.
+    protected override void Start()
+    {
+        SoundSettings.ApplyTo(SoundManager.Instance);
+        if (Time.TimeScale == 1f) Time.TimeScale = Assists.PlaySpeed;
+    }
 
     protected override void Update()
     {
+        // The settings screen over this one answers its own keys, Esc and B among them.
+        if (settingsScreen != null && settingsScreen.IsOpen) return;
+        // Esc or B that backed out of a window over the game are spent.
+        if (UiSystem.For(Owner.Scene!.Runtime).Focus.CancelledThisFrame) return;
         if (ControlBindings.For(Owner.Scene!.Runtime).Pressed(ControlAction.Pause) || Input.GetPadButtonDown(PadButton.Start))
         {
             if (_open) Close(); else Open();
@@ -68,7 +81,8 @@ public sealed class PauseScreen : Component
             if (pauseButton != null && pauseButton.JustClicked) Open();
             return;
         }
-        if (resumeButton != null && resumeButton.JustClicked) Close();
+        if (settingsButton != null && settingsButton.JustClicked) settingsScreen?.Open();
+        else if (resumeButton != null && resumeButton.JustClicked) Close();
         else if (quitButton != null && quitButton.JustClicked) Quit();
     }
 
@@ -99,6 +113,7 @@ public sealed class PauseScreen : Component
     {
         if (!_open) return;
         _open = false;
+        settingsScreen?.Close();
         Time.TimeScale = _savedTimeScale;
         root?.SetActive(false);
         pauseButton?.Owner.SetActive(true);

@@ -30,11 +30,13 @@ public sealed class PraisePop : Component
 
     void Apply()
     {
-        float s = popDuration > 0 && _time < popDuration ? Easing.Evaluate(Ease.OutBack, _time / popDuration) : 1f;
+        // Reduced motion: no overshoot, and the word neither grows nor rises; it only fades.
+        bool calm = Assists.ReducedMotion;
+        float s = !calm && popDuration > 0 && _time < popDuration ? Easing.Evaluate(Ease.OutBack, _time / popDuration) : 1f;
         Transform.LocalScale = new Vector3(s, s, 1f);
         var rt = Owner.GetComponent<RectTransform>();
         float life = MathF.Max(lifetime, 1e-3f);
-        if (rt != null) rt.AnchoredPosition = _start + new Vector2(0, rise * Easing.Evaluate(Ease.OutCubic, Math.Clamp(_time / life, 0f, 1f)));
+        if (rt != null && !calm) rt.AnchoredPosition = _start + new Vector2(0, rise * Easing.Evaluate(Ease.OutCubic, Math.Clamp(_time / life, 0f, 1f)));
         if (group != null)
         {
             float fadeStart = lifetime - fadeDuration;

@@ -44,6 +44,7 @@ public sealed class UiPopAnimation : Behaviour
         float t = _time - delay;
         float s;
         if (t < 0) s = startScale;
+        else if (Assists.ReducedMotion) s = 1f; // reduced motion: there at once, and still
         else if (t < popDuration && popDuration > 0) s = startScale + (1f - startScale) * Easing.Evaluate(Ease.OutBack, t / popDuration);
         else
         {

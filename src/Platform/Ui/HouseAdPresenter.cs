@@ -63,6 +63,7 @@ public sealed class HouseAdPresenter : IHouseAdPresenter, ServiceOverlay.IPart
         var number = UiKit.Label(countdown.Transform, "Seconds", "5", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(110, 110), 60, Color.White);
 
         var close = UiKit.TextButton(root.Transform, "Close", "×", new Vector2(1, 1), new Vector2(-40, -40), new Vector2(110, 110), Color.White, UiKit.Ink, 84, OnClose, new Vector2(1, 1));
+        close.Owner.AddComponent<CancelTarget>();
         close.Owner.SetActive(false);
 
         var reward = UiKit.Label(root.Transform, "Reward", "", new Vector2(0.5f, 1), new Vector2(0, -190), new Vector2(900, 80), 52, Color.White);

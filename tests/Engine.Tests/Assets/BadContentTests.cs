@@ -87,6 +87,24 @@ public class BadContentTests : AssetTestBase
     }
 
     [Fact]
+    public void A_fifo_in_place_of_a_content_file_is_refused_instead_of_blocking()
+    {
+        var fifo = Path.Combine(_root, "Resources", "Pipe.json");
+        using (var mk = System.Diagnostics.Process.Start("mkfifo", fifo)) mk.WaitForExit();
+        object? loaded = "not yet";
+        var load = new Thread(() => loaded = Assets.Load<SceneObject>("Pipe"));
+        load.Start();
+        if (!load.Join(TimeSpan.FromSeconds(30)))
+        {
+            using (var w = new FileStream(fifo, FileMode.Open, FileAccess.Write)) { }
+            load.Join();
+            Assert.Fail("loading blocked on a FIFO");
+        }
+        Assert.Null(loaded);
+        Assert.Contains(Issues, i => i.IsError && i.Message.Contains("not a regular file"));
+    }
+
+    [Fact]
     public void An_unknown_component_is_kept_as_data_and_the_rest_of_the_object_still_loads()
     {
         WriteBad("""

@@ -183,4 +183,34 @@ public sealed class UiFocusTests
         Key(KeyCode.Down);
         Assert.Equal("C", FocusedName);
     }
+
+    [Theory]
+    [InlineData("keys")]
+    [InlineData("pad")]
+    public void Esc_or_B_press_the_back_button_of_the_window_on_top_and_nothing_when_there_is_none(string device)
+    {
+        Layout();
+        void Back() { if (device == "keys") Key(KeyCode.Escape); else Pad(PadButton.B); }
+        AddButton(_canvas.Transform, "Close", new Vector2(900, 1800)).Owner.AddComponent<CancelTarget>();
+        var window = Panel(_canvas.Transform, "Window", new Vector2(540, 960), new Vector2(1080, 1920));
+        AddButton(window.Transform, "Ok", new Vector2(540, 1100));
+        AddButton(window.Transform, "NoThanks", new Vector2(540, 800)).Owner.AddComponent<CancelTarget>();
+        _rt.Frame(1 / 60f);
+
+        // The window covers the screen's own close button: only the window's back button answers.
+        Back();
+        Assert.Equal(new[] { "NoThanks" }, _clicks);
+        window.SetActive(false);
+        _rt.Frame(1 / 60f);
+        Back();
+        Assert.Equal(new[] { "NoThanks", "Close" }, _clicks);
+
+        _canvas.Transform.Children[^2].Owner.SetActive(false); // the close button goes too
+        _rt.Frame(1 / 60f);
+        _input.PressKey(KeyCode.Escape);
+        _rt.Frame(1 / 60f);
+        Assert.False(Focus.CancelledThisFrame);
+        _input.ReleaseKey(KeyCode.Escape);
+        Assert.Equal(2, _clicks.Count);
+    }
 }

@@ -12,10 +12,10 @@ public sealed class DesktopControlsTests
 {
     const float Frame = 1f / 60f;
 
-    static (GameRig Rig, SyntheticInput Input, PauseScreen Pause) Start()
+    static (GameRig Rig, SyntheticInput Input, PauseScreen Pause) Start(int levelIndex = 0)
     {
         var input = new SyntheticInput();
-        var rig = new GameRig(bot: false);
+        var rig = new GameRig(() => StoredSettings.SetInt(Main.levelIndexKey, levelIndex), bot: false);
         InputSystem.For(rig.Runtime).Source = input;
         Assert.True(rig.Runtime.RunUntil(() => rig.Main.WaitingForLevel, 60 * 10));
         rig.Runtime.RunFrames(2);
@@ -112,5 +112,28 @@ public sealed class DesktopControlsTests
         Assert.Equal(7f, rig.Main.Slider.Value);
         Assert.True(rig.Main.CurrentLevel!.player!.run, "the first size key did not start the run");
         Assert.True(rig.RunAttempts(1, 60 * 90), "the attempt was not decided in 90 s");
+    }
+
+    [Theory]
+    [InlineData("keys")]
+    [InlineData("pad")]
+    public void The_skin_screen_opens_from_the_focused_skin_button_and_Esc_or_B_closes_it_without_pausing(string device)
+    {
+        var (rig, input, pause) = Start(levelIndex: 5); // the skin button shows from level 6
+        using var _ = rig;
+        var focus = UiSystem.For(rig.Runtime).Focus;
+        var skinButton = rig.Main.mainUi!.mainPanel!.SkinButton!.Owner;
+        for (int i = 0; i < 10 && focus.Focused != skinButton; i++)
+            if (device == "keys") Key(rig, input, KeyCode.Tab); else Pad(rig, input, PadButton.DPadRight);
+        Assert.Equal(skinButton, focus.Focused);
+        if (device == "keys") Key(rig, input, KeyCode.Enter); else Pad(rig, input, PadButton.A);
+        Assert.True(rig.Main.BrowsingScreenOpen, "the skin screen did not open");
+        Assert.False(rig.Main.CurrentLevel!.player!.run, "pressing the skin button started the run");
+
+        rig.Runtime.RunFrames(30);
+        if (device == "keys") Key(rig, input, KeyCode.Escape); else Pad(rig, input, PadButton.B);
+        rig.Runtime.RunFrames(30);
+        Assert.False(rig.Main.BrowsingScreenOpen, "the skin screen did not close");
+        Assert.False(pause.IsOpen, "backing out of the skin screen also paused");
     }
 }

@@ -1,0 +1,112 @@
+using SizeDash.Engine;
+using SizeDash.Game.Tests.Flow;
+using SizeDash.Game.Ui;
+using Xunit;
+
+namespace SizeDash.Game.Tests.Ui;
+
+/// <summary>The settings screen in the shipped scene, worked from the keyboard and the gamepad alone.</summary>
+public sealed class SettingsScreenTests
+{
+    const float Frame = 1f / 60f;
+    readonly GameRig _rig;
+    readonly SyntheticInput _input = new();
+    readonly PauseScreen _pause;
+    readonly SettingsScreen _settings;
+
+    public SettingsScreenTests()
+    {
+        _rig = new GameRig(bot: false);
+        InputSystem.For(_rig.Runtime).Source = _input;
+        Assert.True(_rig.Runtime.RunUntil(() => _rig.Main.WaitingForLevel, 60 * 10));
+        _rig.Runtime.RunFrames(2);
+        _pause = _rig.Main.mainUi!.Owner.GetComponentInChildren<PauseScreen>()!;
+        _settings = _pause.settingsScreen!;
+    }
+
+    UiFocus Focus => UiSystem.For(_rig.Runtime).Focus;
+
+    void Key(KeyCode key)
+    {
+        _input.PressKey(key);
+        _rig.Runtime.Frame(Frame);
+        _input.ReleaseKey(key);
+        _rig.Runtime.Frame(Frame);
+    }
+
+    void Pad(PadButton button)
+    {
+        _input.PressPad(button);
+        _rig.Runtime.Frame(Frame);
+        _input.ReleasePad(button);
+        _rig.Runtime.Frame(Frame);
+    }
+
+    /// <summary>Tabs round until the ring is on the target (as a player would), then presses Enter.</summary>
+    void TabToAndPress(Component target)
+    {
+        for (int i = 0; i < 40 && Focus.Focused != target.Owner; i++) Key(KeyCode.Tab);
+        Assert.Equal(target.Owner, Focus.Focused);
+        Key(KeyCode.Enter);
+    }
+
+    [Fact]
+    public void From_the_pause_screen_the_keyboard_sets_the_speed_rebinds_a_key_and_backs_out_and_play_resumes_at_that_speed()
+    {
+        using var _ = _rig;
+        Key(KeyCode.Escape);
+        Assert.True(_pause.IsOpen);
+        TabToAndPress(_pause.settingsButton!);
+        Assert.True(_settings.IsOpen, "Enter on the Settings button did not open the settings screen");
+
+        TabToAndPress(_settings.speedButton!);
+        Assert.Equal("85%", _settings.speedText!.Value);
+        Assert.Equal(85, StoredSettings.GetInt(Assists.GameSpeedKey));
+
+        // The first box of Grow: Enter starts listening, the next key is the new binding.
+        TabToAndPress(_settings.keyButtons[0]);
+        Assert.True(_settings.Listening);
+        Key(KeyCode.Tab); // reserved for focus: not taken, still listening
+        Assert.True(_settings.Listening);
+        Key(KeyCode.K);
+        Assert.False(_settings.Listening);
+        Assert.Equal("K", _settings.keyTexts[0].Value);
+        Assert.Equal("K W", StoredSettings.GetString(ControlBindings.KeyPrefix + nameof(ControlAction.Grow)));
+
+        // A number key's size moves one up per press.
+        TabToAndPress(_settings.numberButtons[4]);
+        Assert.Equal("6", _settings.numberTexts[4].Value);
+
+        Key(KeyCode.Escape); // backs out of the settings only
+        Assert.False(_settings.IsOpen);
+        Assert.True(_pause.IsOpen);
+        Key(KeyCode.Escape);
+        Assert.False(_pause.IsOpen);
+        Assert.Equal(0.85f, Time.TimeScale, 3);
+
+        var slider = _rig.Main.Slider;
+        slider.Value = 4;
+        Key(KeyCode.K);
+        Assert.Equal(5f, slider.Value);
+        Key(KeyCode.Alpha5);
+        Assert.Equal(6f, slider.Value);
+    }
+
+    [Fact]
+    public void The_gamepad_reaches_it_with_the_d_pad_and_A_and_B_backs_out_to_the_pause_screen_then_to_play()
+    {
+        using var _ = _rig;
+        Pad(PadButton.Start);
+        Assert.True(_pause.IsOpen);
+        for (int i = 0; i < 30 && Focus.Focused != _pause.settingsButton!.Owner; i++) Pad(PadButton.DPadDown);
+        Assert.Equal(_pause.settingsButton!.Owner, Focus.Focused);
+        Pad(PadButton.A);
+        Assert.True(_settings.IsOpen);
+        Pad(PadButton.B);
+        Assert.False(_settings.IsOpen);
+        Assert.True(_pause.IsOpen);
+        Pad(PadButton.B);
+        Assert.False(_pause.IsOpen);
+        Assert.Equal(1f, Time.TimeScale);
+    }
+}
