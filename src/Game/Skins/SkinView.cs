@@ -184,16 +184,19 @@ public sealed class SkinView : Behaviour
     public void ViewRewardOpen(int id)
     {
         var template = Assets.Load<SceneObject>(GameRules.SkinAssetPath(id));
+        SceneObject? model = null;
         if (template != null && RewardParent != null)
         {
-            var model = Instantiator.Instantiate(template, RewardParent);
+            model = Instantiator.Instantiate(template, RewardParent);
             model.Transform.LocalScale = Vector3.One;
             model.Transform.LocalPosition = Vector3.Zero;
-            // Shown right in front of the camera: its shadow would fall as a blurred blot on the course behind.
-            foreach (var r in model.GetComponentsInChildren<Renderer>()) r.CastShadows = false;
         }
         skinSelectParent?.Owner.SetActive(false);
         RewardParent?.Owner.SetActive(true);
+        // Shown right in front of the camera, its shadow would fall as a blocky blot on the backdrop
+        // behind; the skin's renderer exists once the holder is active.
+        if (model != null)
+            foreach (var r in model.GetComponentsInChildren<Renderer>()) r.CastShadows = false;
     }
 
     public void ViewRewardClose()
