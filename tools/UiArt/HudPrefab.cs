@@ -368,6 +368,8 @@ public static class HudPrefab
         var speedRow = Row(face, "SpeedRow", "Game speed", ref y);
         var speed = KeyBox(speedRow, "SpeedButton", Rt(1, 0.5f, -130, 0, 200, 88), Green, "100%", out var speedText);
         var motion = SwitchRow(face, "MotionRow", "Reduced motion", ref y);
+        var qualityRow = Row(face, "QualityRow", "Quality", ref y);
+        var quality = KeyBox(qualityRow, "QualityButton", Rt(1, 0.5f, -130, 0, 200, 88), Green, "Auto", out var qualityText);
         var keyButtons = new JsonArray();
         var keyTexts = new JsonArray();
         foreach (var (name, label, a, b) in new[] { ("Grow", "Grow", "Up", "W"), ("Shrink", "Shrink", "Down", "S"), ("Pause", "Pause", "Esc", "P"), ("FullScreen", "Full screen", "F11", "none") })
@@ -406,6 +408,8 @@ public static class HudPrefab
             ["speedButton"] = speed.Ref("FxButton"),
             ["speedText"] = speedText.Ref("Text"),
             ["reducedMotionSwitch"] = motion.Ref("SettingSwitch"),
+            ["qualityButton"] = quality.Ref("FxButton"),
+            ["qualityText"] = qualityText.Ref("Text"),
             ["keyButtons"] = keyButtons,
             ["keyTexts"] = keyTexts,
             ["numberButtons"] = numberButtons,

@@ -10,13 +10,13 @@ namespace SizeDash.Contracts.Settings;
 /// </summary>
 public sealed class SettingsFile
 {
-    static string? _root;
+    static readonly RunLocal<string?> RootOfRun = new();
 
-    /// <summary>The settings folder; the content copy next to the program unless set (tests point it elsewhere).</summary>
+    /// <summary>The run's settings folder; the content copy next to the program unless set (tests point it elsewhere).</summary>
     public static string Root
     {
-        get => _root ?? Path.Combine(AppContext.BaseDirectory, "content", "settings");
-        set => _root = value;
+        get => RootOfRun.Value ?? Path.Combine(AppContext.BaseDirectory, "content", "settings");
+        set => RootOfRun.Value = value;
     }
 
     readonly JsonElement _root0;

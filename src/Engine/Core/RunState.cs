@@ -22,6 +22,8 @@ public sealed class RunState
     internal System.Random Random = new();
     internal Action<AtomicWriteStage, string>? AtomicWriteFault;
 
+    readonly Dictionary<object, object?> _locals = new(ReferenceEqualityComparer.Instance);
+
     /// <summary>The runtime last made current in this run, if any.</summary>
     internal Runtime? Runtime;
 
@@ -38,5 +40,15 @@ public sealed class RunState
         // Setting an async-local allocates; a frame re-entering its own run must not.
         if (!ReferenceEquals(CurrentRun.Value, state)) CurrentRun.Value = state;
         return state;
+    }
+
+    internal bool TryGetLocal(object key, out object? value)
+    {
+        lock (_locals) return _locals.TryGetValue(key, out value);
+    }
+
+    internal void SetLocal(object key, object? value)
+    {
+        lock (_locals) _locals[key] = value;
     }
 }

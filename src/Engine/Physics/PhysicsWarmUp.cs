@@ -9,13 +9,12 @@ namespace SizeDash.Engine;
 /// </summary>
 public static class PhysicsWarmUp
 {
-    static bool _done;
+    static int _done;
 
     /// <summary>Call at start-up; the runtime that was current stays current.</summary>
     public static void Run()
     {
-        if (_done) return;
-        _done = true;
+        if (Interlocked.Exchange(ref _done, 1) == 1) return;
         RunPileUp();
     }
 

@@ -16,6 +16,8 @@ namespace SizeDash.Engine;
 /// </summary>
 public sealed class PhysicsWorld
 {
+    static readonly object WorkerPool = new();
+
     readonly Runtime _runtime;
     readonly World _world;
     readonly PhysicsFilter _filter;
@@ -409,7 +411,13 @@ public sealed class PhysicsWorld
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].PreStep(dt);
         Flush();
 
-        _world.Step(dt, SteppedInParallel);
+        if (SteppedInParallel)
+        {
+            // The library's worker pool is one per process and serves one step at a time; worlds of
+            // runs side by side take turns for it.
+            lock (WorkerPool) _world.Step(dt, true);
+        }
+        else _world.Step(dt, false);
 
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].PostStep();
 

@@ -15,7 +15,6 @@ public static class PlatformInfo
 
     // A log above this size is moved to "log.prev.txt" at start, so the folder does not grow without end.
     const long LogRotateBytes = 4L * 1024 * 1024;
-    static readonly TimeSpan ReachabilityRecheck = TimeSpan.FromSeconds(1);
 
     static readonly Dictionary<string, string> LanguageNames = new(StringComparer.OrdinalIgnoreCase)
     {
@@ -62,7 +61,7 @@ public static class PlatformInfo
     }
 
     /// <summary>The override when set, else whether a non-loopback interface is up (re-checked at most once a second).</summary>
-    public static NetworkReachability Reachability => ReachabilityOverride ?? Measured();
+    public static NetworkReachability Reachability => ReachabilityOverride ?? NetworkProbe.Current;
 
     /// <summary>
     /// The English name of the user interface language ("English", "Japanese"…), or "Unknown". Chinese
@@ -172,44 +171,6 @@ public static class PlatformInfo
     {
         using var process = Process.Start(start);
         return process != null;
-    }
-
-    static NetworkReachability Measured()
-    {
-        var s = S;
-        if (s.MeasuredAt != 0 && Stopwatch.GetElapsedTime(s.MeasuredAt) < ReachabilityRecheck) return s.Measured;
-        s.Measured = ProbeNetwork();
-        s.MeasuredAt = Stopwatch.GetTimestamp();
-        return s.Measured;
-    }
-
-    static NetworkReachability ProbeNetwork()
-    {
-        try
-        {
-            bool carrier = false;
-            foreach (var nic in NetworkInterface.GetAllNetworkInterfaces())
-            {
-                if (nic.OperationalStatus != OperationalStatus.Up) continue;
-                switch (nic.NetworkInterfaceType)
-                {
-                    case NetworkInterfaceType.Loopback:
-                        continue;
-                    case NetworkInterfaceType.Wwanpp:
-                    case NetworkInterfaceType.Wwanpp2:
-                    case NetworkInterfaceType.Ppp:
-                        carrier = true;
-                        continue;
-                    default:
-                        return NetworkReachability.ReachableViaLocalAreaNetwork;
-                }
-            }
-            return carrier ? NetworkReachability.ReachableViaCarrierDataNetwork : NetworkReachability.NotReachable;
-        }
-        catch (Exception ex) when (ex is NetworkInformationException or PlatformNotSupportedException or IOException)
-        {
-            return NetworkReachability.NotReachable;
-        }
     }
 
     static string ReadVersion()

@@ -7,8 +7,6 @@ internal sealed class PlatformState
 {
     public string? DataPath;
     public NetworkReachability? ReachabilityOverride;
-    public NetworkReachability Measured;
-    public long MeasuredAt;
     // The window backend replaces these with the real screen once it is open.
     public int ScreenWidth = 540;
     public int ScreenHeight = 960;

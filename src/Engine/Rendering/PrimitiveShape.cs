@@ -33,7 +33,13 @@ public sealed class PrimitiveShape : Component
         m.Transparent = transparent;
     }
 
+    /// <summary>The shared mesh of a shape and size (runs on several threads share it, so it is built under a lock).</summary>
     public static Mesh MeshFor(PrimitiveKind kind, Vector3 size)
+    {
+        lock (Meshes) return MeshForLocked(kind, size);
+    }
+
+    static Mesh MeshForLocked(PrimitiveKind kind, Vector3 size)
     {
         if (Meshes.TryGetValue((kind, size), out var mesh)) return mesh;
         mesh = Build(kind, size, coarse: false);
@@ -48,7 +54,7 @@ public sealed class PrimitiveShape : Component
             PrimitiveKind.Capsule => Vector3.Zero,
             _ => size,
         };
-        if (scale != Vector3.Zero && size != Vector3.One) mesh.DrawAsScaled(MeshFor(kind, Vector3.One), scale);
+        if (scale != Vector3.Zero && size != Vector3.One) mesh.DrawAsScaled(MeshForLocked(kind, Vector3.One), scale);
         return mesh;
     }
 

@@ -36,7 +36,14 @@ public sealed partial class SoundManager : Component, ISoundEffects
     ClipManager? clipManager;
     bool bgmReserved;
 
-    public static SoundManager? Instance { get; private set; }
+    static readonly RunLocal<SoundManager?> Current = new();
+
+    /// <summary>The run's sound manager (the last one woken and not yet destroyed).</summary>
+    public static SoundManager? Instance
+    {
+        get => Current.Value;
+        private set => Current.Value = value;
+    }
 
     public bool Muted { get => muted; set => muted = value; }
     public float MasterVolume { get => masterVolume; set => masterVolume = value; }

@@ -8,7 +8,14 @@ public sealed class AbTests
 {
     public enum Test { AudioAds = 0 }
 
-    public static AbTests? instance { get; private set; }
+    static readonly RunLocal<AbTests?> Global = new();
+
+    /// <summary>The instance registered for this run.</summary>
+    public static AbTests? instance
+    {
+        get => Global.Value;
+        private set => Global.Value = value;
+    }
 
     public static readonly string[] LevelBundles = { "default" };
 

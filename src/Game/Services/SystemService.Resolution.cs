@@ -7,7 +7,32 @@ namespace Plenk.HyperCasual;
 public sealed partial class SystemService
 {
     static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
+    /// <summary>The player's quality choice: a preset's name, or absent for the automatic choice by screen and frame rate.</summary>
+    public const string QualityChoiceKey = "Quality";
     QualityPreset? activePreset;
+
+    /// <summary>The preset the player fixed, if it names one of the presets; null means automatic.</summary>
+    public QualityPreset? FixedPreset
+    {
+        get
+        {
+            string name = StoredSettings.GetString(QualityChoiceKey, "");
+            if (name.Length == 0) return null;
+            foreach (var p in resolutionSettings.urpAssets) if (p.Name == name) return p;
+            return null;
+        }
+    }
+
+    /// <summary>The names of the presets, in the settings file's order.</summary>
+    public IEnumerable<string> QualityPresetNames => resolutionSettings.urpAssets.Select(p => p.Name);
+
+    /// <summary>Fixes the quality to a preset (null: automatic again) and applies it at once.</summary>
+    public void ChooseQuality(string? presetName)
+    {
+        if (presetName == null) StoredSettings.DeleteKey(QualityChoiceKey);
+        else StoredSettings.SetString(QualityChoiceKey, presetName);
+        if (saveData != null) UpdateResolution(saveData.urpDpi, saveData.msaa);
+    }
 
     public int ScreenWidth => (int)MathF.Ceiling(physicalWidth * renderScale);
     public int ScreenHeight => (int)MathF.Ceiling(physicalHeight * renderScale);
@@ -44,7 +69,8 @@ public sealed partial class SystemService
             if (presets[i].ShadowMapSize > longSide && (picked < 0 || presets[i].ShadowMapSize < presets[picked].ShadowMapSize)) picked = i;
         }
         QualityPreset preset;
-        if (picked >= 0) preset = presets[picked];
+        if (FixedPreset is { } chosen) preset = chosen;
+        else if (picked >= 0) preset = presets[picked];
         else
         {
             int largest = 0;
@@ -68,6 +94,8 @@ public sealed partial class SystemService
     public void TryChangeResolution(double avgFrameTime)
     {
         if (saveData == null) return;
+        // A quality the player fixed stays as it is.
+        if (FixedPreset != null) return;
         // A level with no measured frames says nothing about the frame rate.
         if (!(avgFrameTime > 0) || double.IsInfinity(avgFrameTime)) return;
         double fps = 1000.0 / avgFrameTime;

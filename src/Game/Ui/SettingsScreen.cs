@@ -1,10 +1,12 @@
 using System.Globalization;
+using Plenk.HyperCasual;
 using SizeDash.Engine;
 
 namespace SizeDash.Game.Ui;
 
 /// <summary>
-/// The settings screen, opened from the pause screen: the assists (game speed, reduced motion),
+/// The settings screen, opened from the pause screen: the assists (game speed, reduced motion), the
+/// quality (automatic by screen and frame rate, or one preset fixed),
 /// the keys of each action (press a key's box, then the new key; Esc keeps the old one, Backspace
 /// empties the box) and the size each number key picks (a press moves it one size up, round from
 /// 12 to 1). Every choice is stored and applies at once.
@@ -17,6 +19,10 @@ public sealed class SettingsScreen : Component
     public FxButton? speedButton;
     public Text? speedText;
     public SettingSwitch? reducedMotionSwitch;
+    public FxButton? qualityButton;
+    public Text? qualityText;
+    /// <summary>The service hub that owns the quality presets; looked up in the scene when not set.</summary>
+    public SystemService? systemService;
     /// <summary>Two boxes per action, in the order of <see cref="ControlAction"/>.</summary>
     public List<FxButton> keyButtons = new();
     public List<Text> keyTexts = new();
@@ -75,6 +81,14 @@ public sealed class SettingsScreen : Component
         {
             Assists.GameSpeedPercent = Assists.NextGameSpeed(Assists.GameSpeedPercent);
             SpeedChanged?.Invoke(Assists.PlaySpeed);
+            Refresh();
+        }
+        if (qualityButton != null && qualityButton.JustClicked && Hub() is { } hub)
+        {
+            // Automatic, then each preset in turn, then automatic again.
+            var names = hub.QualityPresetNames.ToList();
+            int at = hub.FixedPreset is { } p ? names.IndexOf(p.Name) : -1;
+            hub.ChooseQuality(at + 1 < names.Count ? names[at + 1] : null);
             Refresh();
         }
         if (resetButton != null && resetButton.JustClicked)
@@ -141,6 +155,7 @@ public sealed class SettingsScreen : Component
     {
         if (speedText != null) speedText.Value = Assists.GameSpeedPercent.ToString(CultureInfo.InvariantCulture) + "%";
         reducedMotionSwitch?.SetWithoutNotify(Assists.ReducedMotion);
+        if (qualityText != null) qualityText.Value = Hub()?.FixedPreset?.Name ?? "Auto";
         var b = Bindings;
         for (int i = 0; i < keyTexts.Count; i++)
         {
@@ -150,6 +165,14 @@ public sealed class SettingsScreen : Component
         var digits = ControlBindings.Digits;
         for (int i = 0; i < numberTexts.Count && i < digits.Length; i++)
             if (numberTexts[i] != null) numberTexts[i].Value = ((int)b.SizeOfDigit(digits[i])).ToString(CultureInfo.InvariantCulture);
+    }
+
+    SystemService? Hub()
+    {
+        if (systemService != null) return systemService;
+        var found = new List<SystemService>(1);
+        Owner.Scene?.FindAll(found);
+        return systemService = found.Count > 0 ? found[0] : null;
     }
 
     /// <summary>How a key reads in its box.</summary>

@@ -2,7 +2,7 @@ using System.Diagnostics;
 
 namespace SizeDash.App.Tests;
 
-/// <summary>Runs the built game as its own process (one window per process), under xvfb-run when there is no display.</summary>
+/// <summary>Runs the built game as its own process (one window per process), on an X server of its own when there is no display.</summary>
 internal static class AppProcess
 {
     public static string AppDll
@@ -23,8 +23,8 @@ internal static class AppProcess
         useXvfb = false;
         if (!OperatingSystem.IsLinux()) return null;
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && Engine.DisplayGuard.CanOpenWindow(out _)) return null;
-        if (Which("xvfb-run") != null) { useXvfb = true; return null; }
-        return "no display and no xvfb-run (apt-get install xvfb xauth)";
+        if (Which("Xvfb") != null) { useXvfb = true; return null; }
+        return "no display and no Xvfb (apt-get install xvfb)";
     }
 
     public static string? Which(string name)
@@ -37,32 +37,13 @@ internal static class AppProcess
         return null;
     }
 
-    /// <summary>
-    /// Runs the game; under xvfb-run, a start that lost the race for a display number to another
-    /// xvfb-run on the machine (the window never opened) is tried again.
-    /// </summary>
+    /// <summary>Runs the game, on a fresh X server of its own when <paramref name="xvfb"/> is set.</summary>
     public static (int Code, string Output) Run(bool xvfb, params string[] args)
     {
-        for (int attempt = 1; ; attempt++)
-        {
-            var result = RunOnce(xvfb, args);
-            if (!xvfb || attempt == 3 || !result.Output.Contains("Failed to open display", StringComparison.Ordinal)) return result;
-        }
-    }
-
-    static (int Code, string Output) RunOnce(bool xvfb, string[] args)
-    {
-        var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (xvfb)
-        {
-            psi.FileName = "xvfb-run";
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet", AppDll }) psi.ArgumentList.Add(a);
-        }
-        else
-        {
-            psi.FileName = "dotnet";
-            psi.ArgumentList.Add(AppDll);
-        }
+        using var display = xvfb ? VirtualDisplay.Start() : null;
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (display != null) psi.Environment["DISPLAY"] = display.Name;
+        psi.ArgumentList.Add(AppDll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
@@ -74,8 +55,10 @@ internal static class AppProcess
     /// <summary>Runs a shell script under a fresh X server of its own (the script starts the game itself and drives it).</summary>
     public static (int Code, string Output) RunScript(string script, params string[] args)
     {
-        var psi = new ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "sh", "-c", script.Replace("\r", ""), "script" }) psi.ArgumentList.Add(a);
+        using var display = VirtualDisplay.Start();
+        var psi = new ProcessStartInfo("sh") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.Environment["DISPLAY"] = display.Name;
+        foreach (var a in new[] { "-c", script.Replace("\r", ""), "script" }) psi.ArgumentList.Add(a);
         foreach (var a in args) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();

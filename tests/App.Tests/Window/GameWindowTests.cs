@@ -32,15 +32,20 @@ public sealed class GameWindowTests
             },
         }));
 
-        // Five seconds: level 2 loads, the bot taps and the runner is under way.
-        var (code, output) = AppProcess.Run(xvfb, "--autoplay", "--frames", "300", "--screenshot", shot, "--data-dir", data, "--seed", "1");
+        // Two seconds at full speed: level 2 loads, the bot taps and the runner sets off. The window's
+        // clock is real time, so on a loaded software renderer these frames cover far more play; few
+        // frames keep that short of the end of level 2 (whose finish would bring level 3's sky).
+        var (code, output) = AppProcess.Run(xvfb, "--autoplay", "--frames", "120", "--screenshot", shot, "--data-dir", data, "--seed", "1");
         _out.WriteLine(output);
         Assert.Equal(0, code);
         Assert.DoesNotContain("running headless", output);
         Assert.Contains("exceptions=0", output);
-        // Level 1's pay, and any gems level 2 has given so far.
-        var money = System.Text.RegularExpressions.Regex.Match(output, @"levels_failed=0 money=(\d+)\b");
-        Assert.True(money.Success && int.Parse(money.Groups[1].Value) >= GameRules.GoalMoney, "no summary with level 1's money");
+        // Frames under a loaded software renderer can be long enough for the bot to finish level 2
+        // within them; the money is then level 1's pay, one goal's pay for each level finished and
+        // the gems taken on the way (kept in memory until the level's money is stored).
+        var summary = System.Text.RegularExpressions.Regex.Match(output, @"levels_completed=(\d+) levels_failed=0 money=(\d+)\b");
+        Assert.True(summary.Success, "no summary with levels_failed=0");
+        Assert.InRange(int.Parse(summary.Groups[2].Value), GameRules.GoalMoney * (1 + int.Parse(summary.Groups[1].Value)), GameRules.GoalMoney * (2 + int.Parse(summary.Groups[1].Value)));
         var log = File.ReadAllText(Path.Combine(data, "log.txt"));
         Assert.Contains("Level 2 (02) ready, money 80", log);
         Assert.DoesNotContain("Level 1 (", log);

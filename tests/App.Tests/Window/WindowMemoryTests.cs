@@ -34,7 +34,7 @@ public sealed class WindowMemoryTests
     public void Moved_and_resized_it_opens_there_again_and_a_place_off_every_screen_is_brought_back()
     {
         Skip.If(!OperatingSystem.IsLinux(), "the window is moved with xdotool under Xvfb");
-        Skip.If(AppProcess.Which("xvfb-run") == null, "no xvfb-run (apt-get install xvfb xauth)");
+        Skip.If(AppProcess.Which("Xvfb") == null, "no Xvfb (apt-get install xvfb)");
         Skip.If(AppProcess.Which("xdotool") == null, "no xdotool to move the window (apt-get install xdotool)");
         var data = Path.Combine(Path.GetTempPath(), $"sizedash-window-{Environment.ProcessId}");
         if (Directory.Exists(data)) Directory.Delete(data, true);

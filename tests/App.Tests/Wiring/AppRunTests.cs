@@ -65,7 +65,7 @@ public sealed class AppRunTests
     public void The_tap_code_typed_in_the_window_opens_the_debug_menu_not_the_mediation_debugger()
     {
         Skip.If(!OperatingSystem.IsLinux(), "the window is driven with xdotool under Xvfb");
-        Skip.If(Which("xvfb-run") == null, "no xvfb-run (apt-get install xvfb xauth)");
+        Skip.If(Which("Xvfb") == null, "no Xvfb (apt-get install xvfb)");
         Skip.If(Which("xdotool") == null, "no xdotool to click in the window (apt-get install xdotool)");
         var data = TempDir("code");
         var script = Path.Combine(data, "drive.sh");
@@ -98,7 +98,8 @@ public sealed class AppRunTests
             """.Replace("\r", ""));
         try
         {
-            var (code, output) = Start("xvfb-run", new[] { "-a", "-s", "-screen 0 1280x1024x24", "sh", script, AppProcess.AppDll, data }, new Dictionary<string, string>());
+            using var display = VirtualDisplay.Start();
+            var (code, output) = Start("sh", new[] { script, AppProcess.AppDll, data }, new Dictionary<string, string> { ["DISPLAY"] = display.Name });
             string game = File.Exists(Path.Combine(data, "out.txt")) ? File.ReadAllText(Path.Combine(data, "out.txt")) : "";
             Assert.True(code == 0, output + game);
             Assert.Contains("Debug menu shown", game);
@@ -121,7 +122,7 @@ public sealed class AppRunTests
     public void Quit_on_the_pause_screen_ends_the_game_cleanly_with_the_summary_line()
     {
         Skip.If(!OperatingSystem.IsLinux(), "the window is driven with xdotool under Xvfb");
-        Skip.If(Which("xvfb-run") == null, "no xvfb-run (apt-get install xvfb xauth)");
+        Skip.If(Which("Xvfb") == null, "no Xvfb (apt-get install xvfb)");
         Skip.If(Which("xdotool") == null, "no xdotool to press keys and click in the window (apt-get install xdotool)");
         var data = TempDir("quit");
         var script = Path.Combine(data, "drive.sh");
@@ -154,7 +155,8 @@ public sealed class AppRunTests
             """.Replace("\r", ""));
         try
         {
-            var (code, output) = Start("xvfb-run", new[] { "-a", "-s", "-screen 0 1280x1024x24", "sh", script, AppProcess.AppDll, data }, new Dictionary<string, string>());
+            using var display = VirtualDisplay.Start();
+            var (code, output) = Start("sh", new[] { script, AppProcess.AppDll, data }, new Dictionary<string, string> { ["DISPLAY"] = display.Name });
             string game = File.Exists(Path.Combine(data, "out.txt")) ? File.ReadAllText(Path.Combine(data, "out.txt")) : "";
             Assert.True(code == 0, output + game);
             Assert.Contains("Quit from the pause screen", game);
@@ -170,7 +172,7 @@ public sealed class AppRunTests
     public void Clicks_as_short_as_xdotool_s_12_ms_press_buttons_in_the_window()
     {
         Skip.If(!OperatingSystem.IsLinux(), "the window is driven with xdotool under Xvfb");
-        Skip.If(Which("xvfb-run") == null, "no xvfb-run (apt-get install xvfb xauth)");
+        Skip.If(Which("Xvfb") == null, "no Xvfb (apt-get install xvfb)");
         Skip.If(Which("xdotool") == null, "no xdotool to click in the window (apt-get install xdotool)");
         var data = TempDir("click");
         var script = Path.Combine(data, "drive.sh");
@@ -198,7 +200,8 @@ public sealed class AppRunTests
             """.Replace("\r", ""));
         try
         {
-            var (code, output) = Start("xvfb-run", new[] { "-a", "-s", "-screen 0 1280x1024x24", "sh", script, AppProcess.AppDll, data }, new Dictionary<string, string>());
+            using var display = VirtualDisplay.Start();
+            var (code, output) = Start("sh", new[] { script, AppProcess.AppDll, data }, new Dictionary<string, string> { ["DISPLAY"] = display.Name });
             string game = File.Exists(Path.Combine(data, "out.txt")) ? File.ReadAllText(Path.Combine(data, "out.txt")) : "";
             Assert.True(code == 0, output + game);
             Assert.Contains("Quit from the pause screen", game);

@@ -56,13 +56,10 @@ public sealed class FallbackTests
         File.WriteAllText(conf, "pcm.!default { type hw card 97 }\nctl.!default { type hw card 97 }\n");
         try
         {
-            var args = new List<string>();
-            if (useXvfb) args.AddRange(new[] { "-a", "dotnet" });
-            args.AddRange(new[] { AppProcess.AppDll, "--frames", "60", "--data-dir", DataDir() });
+            using var display = useXvfb ? VirtualDisplay.Start() : null;
             var env = new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = "/usr/share/alsa/alsa.conf:" + conf };
-            var (code, output) = Start(useXvfb ? "xvfb-run" : "dotnet", args, env);
-            // Two X servers started at once may pick the same display number; one more try.
-            if (useXvfb && output.Contains("xvfb-run: error", StringComparison.Ordinal)) (code, output) = Start("xvfb-run", args, env);
+            if (display != null) env["DISPLAY"] = display.Name;
+            var (code, output) = Start("dotnet", new[] { AppProcess.AppDll, "--frames", "60", "--data-dir", DataDir() }, env);
             _out.WriteLine(output);
             Assert.Equal(0, code);
             Assert.Single(output.Split('\n'), l => l.Contains("sounds run silently", StringComparison.Ordinal));

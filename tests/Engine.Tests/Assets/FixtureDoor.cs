@@ -5,7 +5,10 @@ namespace SizeDash.Engine.Tests.AssetLoading;
 /// <summary>A component with one saved field of every kind the content format reads.</summary>
 public sealed class FixtureDoor : Component
 {
-    public static int Awakened;
+    static readonly RunLocal<int> AwakenedInRun = new();
+
+    /// <summary>Doors woken in this run (tests beside it wake their own).</summary>
+    public static int Awakened { get => AwakenedInRun.Value; set => AwakenedInRun.Value = value; }
 
     public float speed = 1;
     public int count;

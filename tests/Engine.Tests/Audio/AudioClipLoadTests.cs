@@ -22,7 +22,7 @@ public sealed class AudioClipLoadTests : IDisposable
     /// <summary>Runs frames with a short real pause between them until the task is done.</summary>
     static void RunUntilDone(Runtime rt, Task task)
     {
-        for (int i = 0; i < 500 && !task.IsCompleted; i++)
+        for (int i = 0; i < 5000 && !task.IsCompleted; i++)
         {
             Thread.Sleep(2);
             rt.Frame(1f / 60f);

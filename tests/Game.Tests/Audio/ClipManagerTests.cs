@@ -159,7 +159,7 @@ public sealed class ClipManagerTests : IDisposable
         var obj = new SceneObject("RealSound");
         var m = obj.AddComponent<SoundManager>();
         int index = m.PlaySe(SizeDash.Game.Audio.SoundNames.Tread);
-        for (int i = 0; i < 500 && !m.SeChannels[index].Playing; i++)
+        for (int i = 0; i < 5000 && !m.SeChannels[index].Playing; i++)
         {
             Thread.Sleep(2);
             _rig.Runtime.Frame(SoundTestRig.Frame);
@@ -183,7 +183,7 @@ public sealed class ClipManagerTests : IDisposable
             AudioClip.Resolver = name => Path.Combine(dir, Path.GetFileName(name) + ".wav");
             var m = new SceneObject("Sound").AddComponent<SoundManager>();
             m.PlaySe("bad");
-            for (int i = 0; i < 500 && m.IsClipLoading("bad"); i++)
+            for (int i = 0; i < 5000 && m.IsClipLoading("bad"); i++)
             {
                 Thread.Sleep(2);
                 _rig.Runtime.Frame(SoundTestRig.Frame);

@@ -1,3 +1,4 @@
+using Plenk.HyperCasual;
 using SizeDash.Engine;
 using SizeDash.Game.Tests.Flow;
 using SizeDash.Game.Ui;
@@ -108,5 +109,28 @@ public sealed class SettingsScreenTests
         Pad(PadButton.B);
         Assert.False(_pause.IsOpen);
         Assert.Equal(1f, Time.TimeScale);
+    }
+
+    [Fact]
+    public void The_quality_cycles_from_automatic_through_each_preset_applies_at_once_and_stays_fixed_until_automatic_again()
+    {
+        using var _ = _rig;
+        var hub = _settings.systemService ?? _rig.Main.systemService!;
+        Key(KeyCode.Escape);
+        TabToAndPress(_pause.settingsButton!);
+        Assert.Equal("Auto", _settings.qualityText!.Value);
+        var names = hub.QualityPresetNames.ToList();
+        foreach (var name in names)
+        {
+            TabToAndPress(_settings.qualityButton!);
+            Assert.Equal(name, _settings.qualityText.Value);
+            Assert.Equal(name, hub.ScreenRank);
+            Assert.Equal(name, StoredSettings.GetString(SystemService.QualityChoiceKey));
+        }
+        hub.TryChangeResolution(1000.0 / 20); // a slow level would step the automatic quality down
+        Assert.Equal(names[^1], hub.ScreenRank);
+        TabToAndPress(_settings.qualityButton!);
+        Assert.Equal("Auto", _settings.qualityText.Value);
+        Assert.False(StoredSettings.HasKey(SystemService.QualityChoiceKey));
     }
 }

@@ -10,6 +10,11 @@ public static class ToyMeshes
 
     public static Mesh Get(ToyShapeKind kind, Vector3 size)
     {
+        lock (Cache) return GetLocked(kind, size);
+    }
+
+    static Mesh GetLocked(ToyShapeKind kind, Vector3 size)
+    {
         if (Cache.TryGetValue((kind, size), out var mesh)) return mesh;
         mesh = kind switch
         {
