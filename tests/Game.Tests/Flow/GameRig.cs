@@ -5,7 +5,10 @@ using SizeDash.Game.Flow;
 
 namespace SizeDash.Game.Tests.Flow;
 
-/// <summary>The real main scene started as the app starts it, headless, with stored settings in memory.</summary>
+/// <summary>
+/// The real main scene started as the app starts it, headless, with stored settings in memory.
+/// Without the bot, a player closes each house advert as soon as its close button is offered.
+/// </summary>
 internal sealed class GameRig : IDisposable
 {
     public Runtime Runtime { get; }
@@ -32,6 +35,7 @@ internal sealed class GameRig : IDisposable
         UiSystem.For(Runtime);
         Startup = GameStartup.Start(Runtime, new GameStartup.Options(Autoplay: bot, AutoplaySize: fixedSize)) ?? throw new InvalidOperationException("the main scene did not load");
         Main = Startup.Main ?? throw new InvalidOperationException("no Main in the scene");
+        if (!bot) Runtime.AddStage(FrameStage.Input, () => Startup.Screens.HouseAd.PressClose());
     }
 
     /// <summary>Runs until the given number of attempts have been decided, or the frame budget is spent.</summary>
