@@ -41,9 +41,9 @@ public static class AppShell
         if (headless) Graphics.Install(new HeadlessBackend(WindowWidth, WindowHeight));
         if (headless && AppOptions.ScreenshotPath != null) Log.Warning("--screenshot needs a window; no picture will be written");
 
-        // Everything compiled ahead of play: the methods in the background, the generic collision code by a small pile-up.
+        // Everything compiled ahead of play, beside the first frames: the methods, and the generic collision code by a small pile-up.
         Precompiled = PreJit.Start(typeof(Runtime).Assembly, typeof(Jitter2.World).Assembly, typeof(Main).Assembly, typeof(SizeDash.Platform.StandIns).Assembly, typeof(SizeDash.Contracts.Sdks).Assembly, typeof(AppShell).Assembly);
-        PhysicsWarmUp.Run();
+        PhysicsWarmUp.Start();
         var runtime = new Runtime(headless);
         InputSystem.For(runtime);
         var bindings = ControlBindings.For(runtime);
@@ -80,6 +80,12 @@ public static class AppShell
         bool alt = Input.GetKey(KeyCode.LeftAlt) || Input.GetKey(KeyCode.RightAlt);
         if (bindings.Pressed(ControlAction.FullScreen) || (alt && Input.GetKeyDown(KeyCode.Enter)))
             Screen.FullScreen = !Screen.FullScreen;
+    }
+
+    static void LogFirstFrame()
+    {
+        double ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"First frame shown {ms:0} ms after start"));
     }
 
     /// <summary>
@@ -128,6 +134,7 @@ public static class AppShell
                 if (shot) RenderSystem.For(runtime).RequestScreenshot(AppOptions.ScreenshotPath!);
                 runtime.Frame(runtime.Paused ? 0 : dt);
                 if (shot) startup?.LogFraming();
+                if (frame == 0) LogFirstFrame();
             }
         }
         finally { _windowMemory?.Save(); }

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace SizeDash.Engine;
@@ -14,7 +13,7 @@ sealed unsafe class RaylibAudioVoice : IAudioVoice
     bool _hasSound, _hasMusic;
     Sound _sound;
     Music _music;
-    IntPtr _musicData;
+    DeviceWav? _musicData;
     float _length, _pitch = 1f;
     bool _loop;
 
@@ -59,16 +58,14 @@ sealed unsafe class RaylibAudioVoice : IAudioVoice
         }
         if (loop)
         {
-            byte[] wav = WavFile.Encode16(clip.Data, clip.Channels, clip.Frequency);
             // The stream reads the file from this memory while it plays, so it must outlive the music.
-            _musicData = Marshal.AllocHGlobal(wav.Length);
-            Marshal.Copy(wav, 0, _musicData, wav.Length);
+            _musicData = DeviceWav.Acquire(clip);
             fixed (byte* type = ".wav\0"u8)
-                _music = Raylib.LoadMusicStreamFromMemory((sbyte*)type, (byte*)_musicData, wav.Length);
+                _music = Raylib.LoadMusicStreamFromMemory((sbyte*)type, (byte*)_musicData.Data, _musicData.Length);
             if (!Raylib.IsMusicValid(_music))
             {
-                Marshal.FreeHGlobal(_musicData);
-                _musicData = IntPtr.Zero;
+                _musicData.Release();
+                _musicData = null;
                 Log.Warning($"audio: the device refused clip '{clip.Name}' as a stream");
                 return false;
             }
@@ -103,8 +100,8 @@ sealed unsafe class RaylibAudioVoice : IAudioVoice
     {
         if (_hasSound) Raylib.UnloadSound(_sound);
         if (_hasMusic) Raylib.UnloadMusicStream(_music);
-        if (_musicData != IntPtr.Zero) Marshal.FreeHGlobal(_musicData);
-        _musicData = IntPtr.Zero;
+        _musicData?.Release();
+        _musicData = null;
         _hasSound = _hasMusic = false;
         _clip = null;
     }

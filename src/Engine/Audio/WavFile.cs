@@ -93,17 +93,27 @@ public static class WavFile
     /// <summary>Writes interleaved samples as 16-bit PCM; values are clamped to [-1, 1] and rounded to nearest.</summary>
     public static byte[] Encode16(ReadOnlySpan<float> samples, int channels, int frequency)
     {
+        var b = new byte[Encoded16Length(samples.Length)];
+        Encode16(samples, channels, frequency, b);
+        return b;
+    }
+
+    /// <summary>Bytes of a 16-bit WAV file holding this many samples.</summary>
+    public static int Encoded16Length(int samples) => 44 + samples * 2;
+
+    /// <summary>Writes the 16-bit WAV file into <paramref name="into"/>, which holds <see cref="Encoded16Length"/> bytes.</summary>
+    public static void Encode16(ReadOnlySpan<float> samples, int channels, int frequency, Span<byte> into)
+    {
         if (channels <= 0) throw new ArgumentOutOfRangeException(nameof(channels));
         if (frequency <= 0) throw new ArgumentOutOfRangeException(nameof(frequency));
         int dataBytes = samples.Length * 2;
-        var b = new byte[44 + dataBytes];
-        WriteHeader(b, channels, frequency, dataBytes);
+        if (into.Length < 44 + dataBytes) throw new ArgumentException("too small for the file", nameof(into));
+        WriteHeader(into, channels, frequency, dataBytes);
         for (int i = 0; i < samples.Length; i++)
         {
             double v = Math.Clamp((double)samples[i], -1.0, 1.0) * 32767.0;
-            BinaryPrimitives.WriteInt16LittleEndian(b.AsSpan(44 + i * 2), (short)Math.Round(v, MidpointRounding.ToEven));
+            BinaryPrimitives.WriteInt16LittleEndian(into.Slice(44 + i * 2), (short)Math.Round(v, MidpointRounding.ToEven));
         }
-        return b;
     }
 
     /// <summary>Writes 16-bit samples as they are.</summary>

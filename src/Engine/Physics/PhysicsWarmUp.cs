@@ -5,17 +5,39 @@ namespace SizeDash.Engine;
 /// <summary>
 /// Runs a small throwaway pile-up once per process so the first real one (a wall bursting into
 /// hundreds of blocks) does not also pay for compiling the contact, manifold and solver code in
-/// the same frame.
+/// the same frame. At start-up it runs beside the first frames, in a run of its own (worlds take
+/// turns for the solver's worker threads, see <see cref="PhysicsWorld"/>).
 /// </summary>
 public static class PhysicsWarmUp
 {
-    static int _done;
+    static readonly object Gate = new();
+    static Task? _running;
 
-    /// <summary>Call at start-up; the runtime that was current stays current.</summary>
+    /// <summary>Runs it here and now, once per process; the runtime that was current stays current.</summary>
     public static void Run()
     {
-        if (Interlocked.Exchange(ref _done, 1) == 1) return;
-        RunPileUp();
+        Start();
+        _running!.Wait();
+    }
+
+    /// <summary>Starts it on a background thread, once per process, and returns at once.</summary>
+    public static Task Start()
+    {
+        lock (Gate)
+        {
+            if (_running != null) return _running;
+            var done = new TaskCompletionSource();
+            var worker = new Thread(() =>
+            {
+                RunState.Enter(new RunState());
+                RunPileUp();
+                done.SetResult();
+            })
+            { IsBackground = true, Name = "Physics warm-up" };
+            _running = done.Task;
+            worker.Start();
+            return _running;
+        }
     }
 
     /// <summary>The pile-up itself; true when it ran to the end.</summary>

@@ -43,4 +43,21 @@ public class StartUpAndParallelTests
         Assert.Same(runtime, Runtime.Current);
         Assert.Same(mine, Assert.Single(runtime.Scene.Roots));
     }
+
+    [Fact]
+    public void The_background_warm_up_keeps_to_its_own_run_while_this_one_steps_on_worker_threads()
+    {
+        var runtime = new Runtime();
+        var mine = new SceneObject("Mine");
+        var warmUp = PhysicsWarmUp.Start();
+        runtime.System(r => new PhysicsWorld(r, new PhysicsSettings { MultiThreaded = true }));
+        var box = new SceneObject("Box");
+        box.AddComponent<RigidBody>();
+        box.AddComponent<BoxCollider>();
+        runtime.RunFrames(5, 0.02f);
+        // Awaiting here would resume through this runtime's frame loop, which no longer runs.
+        Assert.True(SpinWait.SpinUntil(() => warmUp.IsCompleted, TimeSpan.FromSeconds(60)));
+        Assert.Same(runtime, Runtime.Current);
+        Assert.Equal(new[] { mine, box }, runtime.Scene.Roots.ToArray());
+    }
 }
