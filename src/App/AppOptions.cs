@@ -19,10 +19,13 @@ public static class AppOptions
     public static int? StartLevel { get; private set; }
     /// <summary>The one size the bot holds for the whole run (level design checks); implies --autoplay.</summary>
     public static int? AutoplaySize { get; private set; }
+    /// <summary>The recorded attempt to play and check (--replay), read and checked when the command line is.</summary>
+    public static Game.Replays.Replay? Replay { get; private set; }
+    public static string? ReplayPath { get; private set; }
     /// <summary>Pause the game while the window is in the background: the player's stored choice from the pause screen (on by default).</summary>
     public static bool PauseOnFocusLoss => PauseScreen.PauseOnFocusLoss;
 
-    public const string Usage = "usage: SizeDash [--data-dir DIR] [--headless] [--frames N] [--screenshot FILE.png] [--seed N] [--offline] [--autoplay] [--autoplay-size S] [--level N] [--scene NAME]";
+    public const string Usage = "usage: SizeDash [--data-dir DIR] [--headless] [--frames N] [--screenshot FILE.png] [--seed N] [--offline] [--autoplay] [--autoplay-size S] [--level N] [--scene NAME] [--replay FILE]";
 
     /// <summary>Reads the options; returns an error message for a bad command line, otherwise null.</summary>
     public static string? Parse(string[] args)
@@ -76,12 +79,21 @@ public static class AppOptions
                         Autoplay = true;
                         break;
                     }
+                case "--replay":
+                    {
+                        ReplayPath = NonEmpty(a, Next());
+                        try { Replay = Game.Replays.Replay.Load(ReplayPath); }
+                        catch (Game.Replays.InvalidReplayException ex) { return ex.Message; }
+                        break;
+                    }
                 case "--help" or "-h":
                     return Usage;
                 default:
                     return $"unknown option '{a}'\n{Usage}";
             }
         }
+        if (Replay != null && (Autoplay || StartLevel != null))
+            return $"--replay plays the recorded input on the recorded level; it cannot be combined with --autoplay, --autoplay-size or --level\n{Usage}";
         return null;
     }
 

@@ -58,6 +58,11 @@ public static class Program
             }
             else
             {
+                if (AppOptions.Replay is { } replay && startup?.Main is { } watched)
+                {
+                    Log.Info($"Playing replay '{AppOptions.ReplayPath}'");
+                    watched.PlayReplay(replay);
+                }
                 AppShell.Run(runtime, startup);
                 main = startup?.Main;
             }
@@ -77,6 +82,12 @@ public static class Program
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"summary: frames={clock?.FrameCount ?? 0} sim_seconds={clock?.Time ?? 0:0.###} wall_seconds={wall.Elapsed.TotalSeconds:0.###} levels_completed={main?.LevelsCompleted ?? 0} levels_failed={main?.LevelsFailed ?? 0} money={main?.Money ?? 0} exceptions={Log.ExceptionCount}"));
         StoredSettings.Flush();
+        // The verdict itself is in the log (and on the console).
+        if (main?.ReplayVerdict is { } verdict)
+        {
+            if (verdict.Refused) code = 2;
+            else if (!verdict.Matches) code = 1;
+        }
         if (AppOptions.ScreenshotPath is string shot && !ScreenshotWritten(shot, shotBefore))
         {
             Log.Error($"The screenshot '{shot}' was not written");

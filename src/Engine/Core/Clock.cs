@@ -29,6 +29,16 @@ public sealed class Clock
     /// <summary>Fraction of a fixed step between the last step and now, for interpolating rendered bodies.</summary>
     public float InterpolationAlpha => FixedDeltaTime <= 0 ? 0 : (float)Math.Clamp(Accumulator / FixedDeltaTime, 0, 1);
 
+    /// <summary>
+    /// Decides the simulated (scaled) delta of each frame from the one the real time and the time
+    /// scale give: a recorder rounds and keeps it, a replay hands back the recorded frames, so an
+    /// attempt's frame updates, tweens and sequences see the same times as when it was played.
+    /// </summary>
+    public Func<float, float>? DeltaSource { get; set; }
+
+    /// <summary>Sets the time not yet consumed by fixed steps, so a replayed attempt steps physics on the frames it did.</summary>
+    public void AlignAccumulator(double accumulator) => Accumulator = Math.Max(0, accumulator);
+
     DateTime _startDate = DateTime.Now;
     double _wallSeconds;
 
@@ -46,7 +56,8 @@ public sealed class Clock
         if (float.IsFinite(realDelta)) _wallSeconds += realDelta;
         realDelta = MathF.Min(realDelta, MaximumDeltaTime);
         UnscaledDeltaTime = realDelta;
-        DeltaTime = realDelta * MathF.Max(0, TimeScale);
+        float scaled = realDelta * MathF.Max(0, TimeScale);
+        DeltaTime = DeltaSource != null ? DeltaSource(scaled) : scaled;
         Time += DeltaTime;
         UnscaledTime += realDelta;
         Accumulator += DeltaTime;

@@ -5,6 +5,8 @@ public enum FrameStage
 {
     /// <summary>Input polling and pointer events to hit areas.</summary>
     Input,
+    /// <summary>At the start of each fixed physics step, before the components' physics step: inputs fed per step (replays).</summary>
+    FixedStep,
     /// <summary>After the fixed physics steps of the frame, before the frame updates: rendered poses of interpolated bodies.</summary>
     AfterPhysics,
     /// <summary>After the frame updates and sequences: value animations.</summary>

@@ -2,7 +2,7 @@ namespace SizeDash.Engine;
 
 /// <summary>
 /// The running engine: clock, scene, sequences and the systems hooked into the frame.
-/// Frame order: pointer events → fixed physics steps (components' physics step, simulate,
+/// Frame order: pointer events → fixed physics steps (per-step inputs, components' physics step, simulate,
 /// trigger/contact messages, sequences waiting on the step) → interpolated body poses → main-thread continuations →
 /// first-enabled callbacks → frame updates → sequences → tweens → after-all-updates → draw →
 /// deferred destruction → end of frame.
@@ -79,6 +79,7 @@ public sealed class Runtime
         while (Clock.TryConsumeFixedStep())
         {
             Clock.InFixedStep = true;
+            RunStage(FrameStage.FixedStep);
             d.RunStarts();
             d.RunFixedUpdate();
             if (PhysicsSimulation != null)

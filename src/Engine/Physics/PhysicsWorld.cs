@@ -423,7 +423,11 @@ public sealed class PhysicsWorld
 
         _stamp++;
         UpdateTriggers();
+        int triggerEvents = _events.Count;
         UpdateContacts();
+        var events = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_events);
+        if (triggerEvents > 1) events[..triggerEvents].Sort(PairEventOrder.Compare);
+        if (events.Length - triggerEvents > 1) events[triggerEvents..].Sort(PairEventOrder.Compare);
         Deliver();
     }
 

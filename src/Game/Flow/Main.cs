@@ -114,7 +114,8 @@ public partial class Main : Behaviour, IPointerObserver
             adUseCase = new AdUseCase(systemService);
         }
 
-        levelBundle = LevelBundle.Load(AbTests.instance?.TestLevelBundle ?? LevelBundle.DefaultLevelBundle);
+        levelBundleName = AbTests.instance?.TestLevelBundle ?? LevelBundle.DefaultLevelBundle;
+        levelBundle = LevelBundle.Load(levelBundleName);
         if (levelBundle == null) Log.Error("Main: no level bundle, not even \"" + LevelBundle.DefaultLevelBundle + "\"");
 
         hasGachaNotification = StoredSettings.GetInt(GachaNotificationKey, 0) == 1;
@@ -251,6 +252,13 @@ public partial class Main : Behaviour, IPointerObserver
 
         panel?.SetActiveFinger(true);
 
+        if (replayToPlay != null && ReplayMismatch(replayToPlay) is { } mismatch)
+        {
+            RefuseReplay($"The replay is refused: {mismatch}");
+            Owner.Scene!.Runtime.RequestQuit();
+            while (true) yield return null;
+        }
+        int seed = SeedAttempt();
         LoadLevel();
         if (level == null)
         {
@@ -260,9 +268,10 @@ public partial class Main : Behaviour, IPointerObserver
         // Reported only for a level that exists, so every start has its end or failure.
         if (newAttempt) systemService?.OnLevelStart(true);
 
-        int skinId = StoredSettings.GetInt(CurrentSkinIdKey, 0);
+        int skinId = replayToPlay?.Skin ?? StoredSettings.GetInt(CurrentSkinIdKey, 0);
         level.player?.ChangeSkin(skinId);
         if (level.com is { } rival && rival.Owner.ActiveSelf) rival.ChangeSkin(RivalSkinId(skinId));
+        BeginTape(seed);
 
         money = StoredSettings.GetInt(MoneyKey, 0);
         mainUi?.SetMoney(money, false);
@@ -291,8 +300,20 @@ public partial class Main : Behaviour, IPointerObserver
         }
 
         WaitingForLevel = true;
-        yield return level.CoLevel();
+        if (replayToPlay != null) while (ReplayRunning()) yield return null;
+        else yield return level.CoLevel();
         WaitingForLevel = false;
+        FinishTape();
+
+        if (replayToPlay != null)
+        {
+            // A watched replay ends on its outcome: shown for a moment, then the app closes.
+            if (level.Completed) mainUi?.LevelComplete?.Show();
+            else SetOverPanel(true);
+            yield return Wait.Seconds(1.5f);
+            Owner.Scene!.Runtime.RequestQuit();
+            while (true) yield return null;
+        }
 
         if (level.Completed) yield return CoCompleted(levelIndexInWave, gacha);
         else yield return CoDead();
@@ -422,6 +443,7 @@ public partial class Main : Behaviour, IPointerObserver
         {
             Log.Warning("シーンに置いてあるレベルを使います。Resourcesからロードしません。");
             level = placed;
+            loadedLevelName = placed.Owner.Name;
             level.Init(this, Slider);
             AttachCamera();
             return;
@@ -429,6 +451,7 @@ public partial class Main : Behaviour, IPointerObserver
 
         string name = levelBundle != null ? levelBundle.GetByIndex(levelIndex) : "";
         if (levelIndex == 0) name = "0";
+        loadedLevelName = name;
 
         var template = name.Length > 0 ? Assets.Load<SceneObject>(name) : null;
         var levelTemplate = template?.GetComponent<Level>();
@@ -460,9 +483,17 @@ public partial class Main : Behaviour, IPointerObserver
         return boxes[GameRules.RivalSkinPosition(player, levelIndex, boxes.Count)].Id;
     }
 
+    /// <summary>The first touch: the run starts at the next physics step (through the attempt's tape, which writes the step down).</summary>
     public void RunStart()
     {
         if (level == null || !WaitingForLevel) return;
+        if (tape != null) tape.RequestRunStart();
+        else if (replayToPlay == null) BeginRun();
+    }
+
+    void BeginRun()
+    {
+        if (level == null) return;
         level.RunStart();
         var panel = mainUi?.mainPanel;
         panel?.SetActiveSkinButton(false);
@@ -492,7 +523,7 @@ public partial class Main : Behaviour, IPointerObserver
     {
         money = Saturating.Add(money, value);
         mainUi?.SetMoney(money, value != 0);
-        if (save) StoredSettings.SetInt(MoneyKey, money);
+        if (save && replayToPlay == null) StoredSettings.SetInt(MoneyKey, money);
     }
 
     public void PassGimic() => mainUi?.NiceText();

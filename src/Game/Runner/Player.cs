@@ -109,12 +109,27 @@ public class Player : Behaviour
 
     public virtual void SetUp() { }
 
-    /// <summary>The size value; read afresh at every call.</summary>
+    /// <summary>Set while an attempt's tape hands the size in once per physics step.</summary>
+    [NonSerialized] bool _sizeLatched;
+
+    /// <summary>The size value: the slider's, read afresh at every call, or the one latched at the last physics step.</summary>
     public virtual float SliderValue()
     {
-        if (slider != null) sliderValue = slider.Value;
+        if (slider != null && !_sizeLatched) sliderValue = slider.Value;
         return sliderValue;
     }
+
+    /// <summary>
+    /// From now on the size changes only at physics steps, to the value given: frame updates between
+    /// steps then see the size the steps see, however the frames fall, so a replay reproduces them.
+    /// </summary>
+    public void LatchSize(float value)
+    {
+        _sizeLatched = true;
+        sliderValue = value;
+    }
+
+    public void ReleaseSize() => _sizeLatched = false;
 
     public float ToNormalizedSliderValue(float value)
     {

@@ -126,6 +126,17 @@ public sealed class MainUi : Behaviour
         obj.Destroy();
     }
 
+    ReplayBadge? _replayBadge;
+
+    /// <summary>The badge shown while a replay plays; made on first need.</summary>
+    public ReplayBadge? ReplayBadge => _replayBadge;
+
+    public void ShowReplayBadge(bool show)
+    {
+        if (show) _replayBadge ??= ReplayBadge.Create(Transform);
+        _replayBadge?.Owner.SetActive(show);
+    }
+
     public void SetActiveOverPanel(bool active) => mainPanel?.SetActiveOverPanel(active);
     public void SetSkinButton(bool active) => mainPanel?.SetActiveSkinButton(active);
     public void SetCapsuleToyButton(bool active) => mainPanel?.SetActiveCapsuleToyButton(active);

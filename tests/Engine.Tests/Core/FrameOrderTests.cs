@@ -57,7 +57,7 @@ public class FrameOrderTests
         Assert.Equal(new[]
         {
             "stage.Input",
-            "c.FixedUpdate", "simulate", "seq.physics", "stage.AfterPhysics",
+            "stage.FixedStep", "c.FixedUpdate", "simulate", "seq.physics", "stage.AfterPhysics",
             "c.Update", "seq.frame",
             "stage.Tweens",
             "c.LateUpdate",

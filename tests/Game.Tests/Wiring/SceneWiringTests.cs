@@ -89,6 +89,8 @@ public sealed class SceneWiringTests
 
         Use(rig, input, control);
         Assert.Equal(expected, slider.Value);
+        // The run starts at the next physics step (where an attempt's input is taken).
+        rig.Runtime.RunFrames(2);
         Assert.True(player.run);
     }
 
