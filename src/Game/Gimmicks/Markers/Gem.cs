@@ -19,7 +19,7 @@ public class Gem : Behaviour
         Collected = true;
         foreach (var c in Owner.GetComponentsInChildren<Collider>()) c.Enabled = false;
         Tweens.KillTarget(Owner);
-        SoundManager.Instance?.PlaySe(SoundNames.GemPickup, -4f, false, false, SharedRandom.Range(0.95f, 1.1f), 0f);
+        SoundManager.Instance?.PlaySe(SoundNames.GemPickup, -4f, false, false, 1f, 0f);
         Transform.TweenScale(Transform.LocalScale * 1.7f, 0.1f).SetEase(Ease.OutQuad).SetOwner(this)
             .OnComplete(this, static g => g.Transform.TweenScale(System.Numerics.Vector3.Zero, 0.16f).SetEase(Ease.InBack).SetOwner(g)
                 .OnComplete(g, static h => h.Owner.Destroy()));
