@@ -127,7 +127,7 @@ public sealed class AdService : Behaviour
         Log.Info("ConsentDialogState: " + configuration.ConsentDialogState);
     }
 
-    /// <summary>A reload builds a new service over the same outside services: this one lets go of them.</summary>
+    /// <summary>A reload builds a new service over the same outside services: this one lets go of them (the audio-advert scheduler is the scene's and goes with it).</summary>
     protected override void OnDestroy()
     {
         if (mediation != null)
@@ -142,14 +142,6 @@ public sealed class AdService : Behaviour
             mediation.RewardedRevenuePaid -= OnRewardedRevenuePaid;
             mediation.RewardedReceivedReward -= OnRewardedReceivedReward;
             mediation.RewardedLoadFailed -= OnRewardedLoadFailed;
-        }
-        if (audioAdService != null)
-        {
-            audioAdService.OnAdTryShowEvent -= OnAdTryShow;
-            audioAdService.OnAdShowEvent -= OnAdShow;
-            audioAdService.OnAdShowFailedEvent -= OnAdShowFailed;
-            audioAdService.OnAdClickedEvent -= OnAdClicked;
-            audioAdService.OnAdPaidEvent -= OnAdPaid;
         }
     }
 
