@@ -22,7 +22,7 @@ public partial class Main
         StoredSettings.SetInt(CurrentSkinIdKey, id);
     }
 
-    void GetSkinAtCompleteLevel(SkinSelectBox box) => SkinSave(box.Id);
+    internal void GetSkinAtCompleteLevel(SkinSelectBox box) => SkinSave(box.Id);
 
     /// <summary>Pays the price and grants the skin; too little money and the tap is ignored.</summary>
     public void GetSkinByMoney(SkinSelectBox box, int amount)
@@ -66,7 +66,7 @@ public partial class Main
         mainUi?.CloseSkinSelect();
     }
 
-    void OnClickedSkinButton()
+    internal void OnClickedSkinButton()
     {
         bool notified = StoredSettings.GetInt(SkinNotificationKey, 0) == 1;
         StoredSettings.SetInt(SkinNotificationKey, 0);

@@ -39,14 +39,14 @@ public partial class Main : Behaviour, IPointerObserver
     public Transform? followCamera;
     LevelBundle? levelBundle;
     Level? level;
-    int levelIndex;
+    internal int levelIndex;
     internal int money;
     int coin;
     bool hasGachaNotification;
     bool pointerDown;
     bool firstLevel = true;
     bool playedTutorialGacha;
-    AdUseCase? adUseCase;
+    internal AdUseCase? adUseCase;
     AbTests? abTests;
 
     /// <summary>A level index chosen for this run only (the designers' start option); the stored progress is left as it was.</summary>

@@ -217,7 +217,7 @@ public sealed partial class SystemService : Behaviour, IVibrator
         logListener = null;
     }
 
-    void OnLogReceived(string logString, string stackTrace, LogLevel type)
+    internal void OnLogReceived(string logString, string stackTrace, LogLevel type)
     {
         if (type != LogLevel.Exception) return;
         OnException(logString, stackTrace);

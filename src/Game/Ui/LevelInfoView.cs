@@ -12,15 +12,15 @@ public sealed class LevelInfoView : Component
     static readonly Color VsOn = new(1f, 1f, 1f, 1f);
     static readonly Color VsOff = new(0.5f, 0.5f, 0.5f, 1f);
 
-    [Serialized] Text? _levelText = null;
-    [Serialized] Text? _vsText = null;
+    [Serialized] internal Text? _levelText = null;
+    [Serialized] internal Text? _vsText = null;
     [Serialized] SceneObject? _giftIcon = null;
-    [Serialized] RectTransform? _progressPoint = null;
-    [Serialized] List<RectTransform> _progressPosList = new();
-    [Serialized] List<RectTransform> _coinIconList = new();
-    [Serialized] RectTransform? _coinFrame = null;
+    [Serialized] internal RectTransform? _progressPoint = null;
+    [Serialized] internal List<RectTransform> _progressPosList = new();
+    [Serialized] internal List<RectTransform> _coinIconList = new();
+    [Serialized] internal RectTransform? _coinFrame = null;
     /// <summary>The faces of the stops that change colour: played stops of the wave take the passed colour.</summary>
-    [Serialized] List<Image> _stopFills = new();
+    [Serialized] internal List<Image> _stopFills = new();
     [Serialized] Color _passedStopColor = Color.FromHex("#5EE08A");
     [Serialized] Color _upcomingStopColor = Color.FromHex("#FFFFFF");
 

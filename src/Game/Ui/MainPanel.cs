@@ -7,7 +7,7 @@ namespace SizeDash.Game.Ui;
 /// <summary>The in-level panel: level progress, banner, the skin and capsule-toy buttons with badges, hints.</summary>
 public sealed class MainPanel : Behaviour
 {
-    [Serialized] SceneObject? _root = null;
+    [Serialized] internal SceneObject? _root = null;
     [Serialized] LevelInfoView? _levelInfo = null;
     [Serialized] LevelComplete? _levelComplete = null;
     [Serialized] FxButton? _skinButton = null;
@@ -18,7 +18,7 @@ public sealed class MainPanel : Behaviour
     [Serialized] Image? _finger = null;
     [Serialized] SceneObject? _skinNotification = null;
     [Serialized] SceneObject? _gachaNotification = null;
-    [Serialized] SceneObject? _gachaTutorialFinger = null;
+    [Serialized] internal SceneObject? _gachaTutorialFinger = null;
 
     [NonSerialized] Action? _onClickedSkinButton;
     [NonSerialized] Action? _onClickedCapsuleToyButton;

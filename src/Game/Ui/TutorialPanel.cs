@@ -6,8 +6,8 @@ namespace SizeDash.Game.Ui;
 /// <summary>Lifts chosen UI elements above a dark full-screen shield, and puts them back.</summary>
 public sealed class TutorialPanel : Component
 {
-    [Serialized] SceneObject? _blackShield = null;
-    [Serialized] Transform? _contentRoot = null;
+    [Serialized] internal SceneObject? _blackShield = null;
+    [Serialized] internal Transform? _contentRoot = null;
 
     [NonSerialized] readonly Dictionary<Transform, Lifted> _parents = new();
 

@@ -105,8 +105,7 @@ public class HubLifecycleTests
     {
         using var rig = Ready();
         string trace = string.Join("\n\n", Enumerable.Range(1, 20).Select(i => "at Line" + i + " " + new string('x', 120)));
-        var handler = typeof(SystemService).GetMethod("OnLogReceived", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!;
-        handler.Invoke(rig.Hub, new object[] { "boom", trace, LogLevel.Exception });
+        rig.Hub.OnLogReceived("boom", trace, LogLevel.Exception);
         var p = LastEvent(rig, "pk_exception");
         Assert.Equal("boom", p.GetProperty("message").GetString());
         var names = p.EnumerateObject().Select(o => o.Name).ToArray();

@@ -1,4 +1,3 @@
-using System.Reflection;
 using SizeDash.Engine;
 using SizeDash.Game.Tests.Services;
 using SizeDash.Game.Ads;
@@ -37,17 +36,11 @@ public sealed class SkinFlowFixture : IDisposable
         Ui = new SceneObject("MainUi").AddComponent<MainUi>();
         Ui.skinSelect = View;
         Main.mainUi = Ui;
-        Set("adUseCase", new AdUseCase(Services.Hub));
+        Main.adUseCase = new AdUseCase(Services.Hub);
         View.Initialize();
     }
 
-    public void Set(string field, object? value) =>
-        typeof(Main).GetField(field, BindingFlags.Instance | BindingFlags.NonPublic)!.SetValue(Main, value);
-
-    public void Call(string method, params object[] args) =>
-        typeof(Main).GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic)!.Invoke(Main, args);
-
-    public int LevelIndex { set => Set("levelIndex", value); }
+    public int LevelIndex { set => Main.levelIndex = value; }
 
     public void Dispose() => Services.Dispose();
 }

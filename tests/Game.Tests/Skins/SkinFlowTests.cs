@@ -85,7 +85,7 @@ public class SkinFlowTests
     public void The_level_reward_marks_the_skin_owned_and_current()
     {
         using var f = new SkinFlowFixture(new SkinLevelLockCondition { level = -1 }, new SkinLevelLockCondition { level = 5 });
-        f.Call("GetSkinAtCompleteLevel", f.Tiles[1]);
+        f.Main.GetSkinAtCompleteLevel(f.Tiles[1]);
         Assert.True(Owned(1));
         Assert.Equal(1, StoredSettings.GetInt("CURRENT_SKIN_ID", 0));
     }
@@ -96,7 +96,7 @@ public class SkinFlowTests
         using var f = new SkinFlowFixture(new SkinLevelLockCondition { level = -1 }, new SkinAdLockCondition(), new SkinAdLockCondition());
         StoredSettings.SetInt("SkinNotification", 1);
         f.Strip.LocalPosition = new System.Numerics.Vector3(-1.5f, 0, 0);
-        f.Call("OnClickedSkinButton");
+        f.Main.OnClickedSkinButton();
         Assert.Equal(0, StoredSettings.GetInt("SkinNotification", 1));
         Assert.True(f.View.Owner.ActiveSelf);
         Assert.Equal(-1.5f, f.Strip.LocalPosition.X);

@@ -10,9 +10,6 @@ public sealed class HudTests
 {
     static readonly string[] PraiseWords = { "Nice!", "Great!", "Awesome!", "Perfect!", "Wow!" };
 
-    static T Field<T>(object owner, string name) =>
-        (T)owner.GetType().GetField(name, System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance)!.GetValue(owner)!;
-
     [Fact]
     public void The_hud_prefab_loads_without_a_single_content_issue()
     {
@@ -39,13 +36,13 @@ public sealed class HudTests
         Assert.False(panel.SkinButton!.Owner.ActiveSelf);
         Assert.False(panel.CapsuleToyButton!.Owner.ActiveSelf);
         Assert.False(panel.CloseSkinButton!.Owner.ActiveSelf);
-        Assert.False(Field<SceneObject>(ui.obtainedSkinWindow!, "root").ActiveSelf);
-        Assert.False(Field<SceneObject>(ui.tutorialPanel!, "_blackShield").ActiveSelf);
+        Assert.False(ui.obtainedSkinWindow!.root!.ActiveSelf);
+        Assert.False(ui.tutorialPanel!._blackShield!.ActiveSelf);
         // The gacha's windows sit in the HUD, closed; their 3D viewers come from the scene.
         Assert.NotNull(ui.gachaWindow);
         Assert.NotNull(ui.obtainedItemWindow);
-        Assert.False(Field<SceneObject>(ui.gachaWindow!, "_root").ActiveSelf);
-        Assert.False(Field<SceneObject>(ui.obtainedItemWindow!, "_root").ActiveSelf);
+        Assert.False(ui.gachaWindow!._root!.ActiveSelf);
+        Assert.False(ui.obtainedItemWindow!._root!.ActiveSelf);
         Assert.Equal(1f, ui.slider!.MinValue);
         Assert.Equal(12f, ui.slider.MaxValue);
         Assert.Equal(PraiseWords, ui.niceText!.niceList);
@@ -70,13 +67,13 @@ public sealed class HudTests
         ui.Setup(level == 5 ? 3 : 5);
         ui.Setup(level);
         var info = ui.mainPanel!.LevelInfo!;
-        var stops = Field<List<RectTransform>>(info, "_progressPosList");
-        var point = Field<RectTransform>(info, "_progressPoint");
-        var vs = Field<Text>(info, "_vsText");
-        var fills = Field<List<Image>>(info, "_stopFills");
+        var stops = info._progressPosList!;
+        var point = info._progressPoint!;
+        var vs = info._vsText!;
+        var fills = info._stopFills!;
         int k = (level - 1) % 5;
 
-        Assert.Equal($"Level {level}", Field<Text>(info, "_levelText").Value);
+        Assert.Equal($"Level {level}", info._levelText!.Value);
         Assert.Equal(stops[k].AnchoredPosition, point.AnchoredPosition);
         for (int i = 0; i < 5; i++)
         {
@@ -96,8 +93,8 @@ public sealed class HudTests
             Assert.True(point.Owner.ActiveSelf);
             Assert.Equal(new Color(0.5f, 0.5f, 0.5f, 1), vs.Color);
         }
-        foreach (var coin in Field<List<RectTransform>>(info, "_coinIconList")) Assert.False(coin.Owner.ActiveSelf);
-        Assert.False(Field<RectTransform>(info, "_coinFrame").Owner.ActiveSelf);
+        foreach (var coin in info._coinIconList!) Assert.False(coin.Owner.ActiveSelf);
+        Assert.False(info._coinFrame!.Owner.ActiveSelf);
     }
 
     [Fact]
@@ -108,9 +105,9 @@ public sealed class HudTests
         ui.Setup(2);
         ui.SetupGachaCoinUiOnLevelProgress(1, new[] { 1, 3, 9 });
         var info = ui.mainPanel!.LevelInfo!;
-        var coins = Field<List<RectTransform>>(info, "_coinIconList");
-        var stops = Field<List<RectTransform>>(info, "_progressPosList");
-        var frame = Field<RectTransform>(info, "_coinFrame");
+        var coins = info._coinIconList!;
+        var stops = info._progressPosList!;
+        var frame = info._coinFrame!;
 
         Assert.True(coins[1].Owner.ActiveSelf);
         Assert.True(coins[3].Owner.ActiveSelf);
@@ -212,9 +209,9 @@ public sealed class HudTests
         bool accepted = false, ended = false;
         ui.StartSequence(Run());
         rig.Step();
-        var root = Field<SceneObject>(window, "root");
+        var root = window.root!;
         Assert.True(root.ActiveSelf);
-        Assert.False(Field<SceneObject>(ui.mainPanel!, "_root").ActiveSelf);
+        Assert.False(ui.mainPanel!._root!.ActiveSelf);
         Assert.False(window.deniedButton!.Owner.ActiveSelf);
         Assert.False(window.adIconOnAcceptButton!.ActiveSelf);
         rig.Run(4f);
@@ -225,7 +222,7 @@ public sealed class HudTests
         Assert.True(accepted);
         Assert.True(ended);
         Assert.False(root.ActiveSelf);
-        Assert.True(Field<SceneObject>(ui.mainPanel!, "_root").ActiveSelf);
+        Assert.True(ui.mainPanel!._root!.ActiveSelf);
 
         System.Collections.IEnumerator Run()
         {
@@ -248,9 +245,9 @@ public sealed class HudTests
 
         ui.PlayTutorialGacha();
         rig.Step();
-        var shield = Field<SceneObject>(ui.tutorialPanel!, "_blackShield");
+        var shield = ui.tutorialPanel!._blackShield!;
         Assert.True(shield.ActiveSelf);
-        Assert.Same(Field<Transform>(ui.tutorialPanel!, "_contentRoot"), button.Transform.Parent);
+        Assert.Same(ui.tutorialPanel!._contentRoot!, button.Transform.Parent);
         var lifted = button.Owner.GetComponent<RectTransform>()!.ScreenRect;
         Assert.Equal(seen.Center.X, lifted.Center.X, 2);
         Assert.Equal(seen.Center.Y, lifted.Center.Y, 2);
@@ -260,7 +257,7 @@ public sealed class HudTests
         Assert.Equal(1, opened);
         Assert.False(shield.ActiveSelf);
         Assert.Same(parent, button.Transform.Parent);
-        Assert.False(Field<SceneObject>(ui.mainPanel, "_gachaTutorialFinger").ActiveSelf);
+        Assert.False(ui.mainPanel._gachaTutorialFinger!.ActiveSelf);
         rig.Run(0.5f); // the press squash settles
         Assert.Equal(seen, button.Owner.GetComponent<RectTransform>()!.ScreenRect);
     }

@@ -19,7 +19,7 @@ public sealed class GachaWindow : Component
 
     const float FadeDuration = 0.05f;
 
-    [Serialized] SceneObject? _root = null;
+    [Serialized] internal SceneObject? _root = null;
     [Serialized] CanvasGroup? _uiRoot = null;
     [Serialized] FxButton? _coinButton = null;
     [Serialized] SceneObject? _grayOverlayOnCoinButton = null;

@@ -7,7 +7,7 @@ namespace SizeDash.Game.Skins.Gacha;
 /// <summary>Introduces the gacha coin once: the coin turning in its own little scene, and one button.</summary>
 public sealed class ObtainedItemWindow : Component
 {
-    [Serialized] SceneObject? _root = null;
+    [Serialized] internal SceneObject? _root = null;
     [Serialized] FxButton? _button = null;
     [Serialized] RawImage? _image = null;
     [NonSerialized] ItemViewer? _itemViewer;
