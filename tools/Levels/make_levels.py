@@ -128,6 +128,8 @@ class Course:
         self.path(18)
         self.objs.append(box(self.uid("GoldFloor"), [0, 0.01, gz + 6], [WIDTH, 0.02, 14], GOLD, solid=False, shadows=False))
         self.objs.append(trigger("Goal", [0, 3, gz], [WIDTH, 6, 1], {"$type": "Goal"}))
+        # The level's box animator: a gift box and confetti, switched on when the level is completed.
+        self.objs.append({"prefab": "Gimmicks/Effects/GoalCelebration", "name": "Celebration", "position": [2.8, 0, gz + 3.2]})
         for side in (-1, 1):
             for k in range(6):
                 self.objs.append(box(self.uid("Arch"), [side * (WIDTH / 2 + 0.5), 0.5 + k, gz], [1, 1, 1], "#FFFFFF" if k % 2 == 0 else "#2B2350", solid=False))
@@ -198,7 +200,8 @@ def level(name, beats, vs=False):
                                           "stage": {"ref": f"{name}/Stage"},
                                           "player": {"ref": f"{name}/Player", "component": "Player"},
                                           "com": {"ref": f"{name}/Com", "component": "Com"},
-                                          "vsCamera": {"ref": f"{name}/VsCamera"}}],
+                                          "vsCamera": {"ref": f"{name}/VsCamera"},
+                                          "boxAnimator": {"ref": f"{name}/Stage/Celebration", "component": "Animator"}}],
            "children": [stage, runner("Player", name), com,
                         {"name": "VsCamera", "active": False, "components": [{"$type": "VsCameraView", "target": {"ref": f"{name}/Com"}}]}]}
     return {"format": 1, "objects": [lvl]}
