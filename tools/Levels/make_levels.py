@@ -263,6 +263,8 @@ def finish_beat():
     b.place("Gimmicks/GoalDash", [0, 0, 4], scale=[r(XS), 1, 1])
     b.path(18)
     b.place("Gimmicks/Goal", [0, 0, 10], scale=[r(XS), 1, 1])
+    # The level's box animator: a gift box and confetti, switched on when the level is completed.
+    b.place("Gimmicks/Effects/GoalCelebration", [2.8, 0, 13.2], name="Celebration")
     b.place("Gimmicks/GoalGachaCoin", [0, 1.5, 14])
     b.objs.append(box(b.uid("EndWall"), [0, 2, b.z + 0.5], [WIDTH + 2, 4, 1], EDGE))
     return {"format": 1, "objects": [{"name": "Finish", "children": b.objs}]}
@@ -323,7 +325,8 @@ def level(name, beats, vs=False):
                                           "stage": {"ref": f"{name}/Stage"},
                                           "player": {"ref": f"{name}/Player", "component": "Player"},
                                           "com": {"ref": f"{name}/Com", "component": "Com"},
-                                          "vsCamera": {"ref": f"{name}/VsCamera"}}],
+                                          "vsCamera": {"ref": f"{name}/VsCamera"},
+                                          "boxAnimator": {"ref": f"{name}/Stage/Finish/Celebration", "component": "Animator"}}],
            "children": [{"name": "Stage", "children": stage},
                         runner("Runner/Player", "Player", name, 0),
                         runner("Runner/Com", "Com", name, -12, vs),

@@ -10,7 +10,7 @@ static class SoundBank
 
     public static readonly string[] Names =
     {
-        "tread", "Goal", "WallBrake", "RunLoop", "Button", "GachaHandle", "CapsulePop", "AudioAdJingle", "Bgm",
+        "tread", "Goal", "WallBrake", "RunLoop", "Button", "GachaHandle", "CapsulePop", "AudioAdJingle", "Bgm", "GemPickup",
     };
 
     public static short[] Render(string name) => name switch
@@ -23,6 +23,7 @@ static class SoundBank
         "GachaHandle" => GachaHandle(),
         "CapsulePop" => CapsulePop(),
         "AudioAdJingle" => AudioAdJingle(),
+        "GemPickup" => GemPickup(),
         "Bgm" => Bgm(),
         _ => throw new ArgumentException($"no recipe for sound '{name}'"),
     };
@@ -184,6 +185,19 @@ static class SoundBank
     }
 
     // The capsule springs open: a falling "bloop", a puff of air, then a little sparkle.
+    // A quick bright two-note chime, short enough for a run of gems in a row.
+    static short[] GemPickup()
+    {
+        var m = new Mix(0.35);
+        double[] notes = { Note(88), Note(95) };
+        for (int i = 0; i < notes.Length; i++)
+        {
+            double f = notes[i];
+            m.Voice(0.055 * i, 0.28, t => 0.4 * Math.Min(1, t / 0.002) * Decay(t, 0.07) * (Sin(TwoPi * f * t) + 0.25 * Sin(TwoPi * 3 * f * t)));
+        }
+        return m.ToPcm16(0.8);
+    }
+
     static short[] CapsulePop()
     {
         var m = new Mix(0.6);

@@ -28,12 +28,19 @@ public static class HudPrefab
         var finger = new PrefabNode("Finger", panelRoot) { Active = false }
             .Add(Rt(0.5f, 0, -330, 250, 150, 150, 0.46f, 0.92f)).Add(Icon("Finger", hit: false))
             .Add(new JsonObject { ["$type"] = "FingerSlide", ["from"] = V(-330, 250), ["to"] = V(330, 250), ["period"] = 1.1f, ["press"] = 0.12f });
-        var banner = Banner(panelRoot, out var ribbonRim);
-        var over = OverPanel(panelRoot);
+        var banner = Banner(panelRoot, out var ribbonRim, out var winCaption);
+        var over = OverPanel(panelRoot, out var overTitle, out var overReason);
+        var hint = ObstacleHint(panelRoot);
         var closeSkin = RoundButton(panel, "CloseSkinButton", Rt(1, 1, -110, -290, 150, 150), Red, 75, "Close", 96, null).Add(new JsonObject { ["$type"] = "CancelTarget" });
         closeSkin.Active = false;
+        // The skin screen's title, shown with its close button.
+        new PrefabNode("SkinTitle", closeSkin).Add(Rt(0.5f, 0.5f, -430, 0, 600, 150)).Add(Txt("Skins", 120, White, 10));
 
-        var money = Money(root, out var moneyText);
+        var money = Money(root, out var moneyText, out var moneyGem, out var moneyGain);
+        var flyers = new JsonArray();
+        for (int i = 0; i < 6; i++)
+            flyers.Add(new PrefabNode("GemFlyer" + i, root) { Active = false }.Add(Rt(0, 0, 0, 0, 84, 84)).Add(Icon("Gem", hit: false))
+                .Add(new JsonObject { ["$type"] = "FlyingIcon" }).Ref("FlyingIcon"));
         var praise = Praise(root);
         var obtained = ObtainedSkin(root);
         // The gacha's own windows, laid out by their prefabs; their 3D viewers live in the scene.
@@ -74,6 +81,18 @@ public static class HudPrefab
                 ["gachaWindow"] = gacha.Ref("GachaWindow"),
                 ["obtainedItemWindow"] = obtainedItem.Ref("ObtainedItemWindow"),
                 ["tutorialPanel"] = tutorial.Ref("TutorialPanel"),
+                ["moneyGain"] = moneyGain.Ref("MoneyCountUp"),
+                ["outcome"] = root.Ref("OutcomeView"),
+                ["hint"] = hint.Ref("ObstacleHint"),
+                ["gemTarget"] = moneyGem.Ref("RectTransform"),
+                ["gemFlyers"] = flyers,
+            })
+            .Add(new JsonObject
+            {
+                ["$type"] = "OutcomeView",
+                ["winCaption"] = winCaption.Ref("Text"),
+                ["overTitle"] = overTitle.Ref("Text"),
+                ["overReason"] = overReason.Ref("Text"),
             });
         return new JsonObject { ["format"] = 1, ["objects"] = new JsonArray(root.ToJson()) };
     }
@@ -166,7 +185,7 @@ public static class HudPrefab
         return slider;
     }
 
-    static PrefabNode Banner(PrefabNode parent, out PrefabNode ribbonRim)
+    static PrefabNode Banner(PrefabNode parent, out PrefabNode ribbonRim, out PrefabNode winCaption)
     {
         var banner = new PrefabNode("LevelComplete", parent) { Scale = 0 }.Add(Rt(0.5f, 0.7f, 0, 0, 960, 320));
         banner.Add(new JsonObject
@@ -184,24 +203,53 @@ public static class HudPrefab
         new PrefabNode("Text", ribbonRim).Add(Stretch()).Add(Txt("Level Complete!", 96, White, 9));
         foreach (var (n, x, y, s) in new[] { ("StarLeft", -260f, 125f, 96f), ("StarMiddle", 0f, 150f, 128f), ("StarRight", 260f, 125f, 96f) })
             new PrefabNode(n, banner).Add(Rt(0.5f, 0.5f, x, y, s, s)).Add(Icon("Star", hit: false));
+        // Who won, on rival levels.
+        winCaption = new PrefabNode("WinCaption", banner) { Active = false }.Add(Rt(0.5f, 0.5f, 0, -150, 900, 110)).Add(Txt("You win!", 84, Gold, 8));
         return banner;
     }
 
-    static PrefabNode OverPanel(PrefabNode parent)
+    static PrefabNode OverPanel(PrefabNode parent, out PrefabNode title, out PrefabNode reason)
     {
         var over = new PrefabNode("OverPanel", parent) { Active = false }.Add(Stretch()).Add(Img(Ink, 0, alpha: 0.62f, hit: false));
-        new PrefabNode("Oops", over).Add(Rt(0.5f, 0.58f, 0, 0, 1000, 260)).Add(Txt("Oops!", 220, White, 12, shadow: true))
+        title = new PrefabNode("Oops", over).Add(Rt(0.5f, 0.6f, 0, 0, 1040, 260)).Add(Txt("Oops!", 180, White, 12, shadow: true))
             .Add(Pop(0, 0.04f, 1.0f));
-        new PrefabNode("Again", over).Add(Rt(0.5f, 0.49f, 0, 0, 1000, 110)).Add(Txt("Try again!", 76, Gold, 7));
+        // The cause of the loss in one line, set by the game when the panel opens.
+        reason = new PrefabNode("Reason", over) { Active = false }.Add(Rt(0.5f, 0.52f, 0, 0, 1040, 120)).Add(Txt("", 64, White, 7));
+        new PrefabNode("Again", over).Add(Rt(0.5f, 0.45f, 0, 0, 1000, 110)).Add(Txt("Try again!", 76, Gold, 7));
         return over;
+    }
+
+    static PrefabNode ObstacleHint(PrefabNode parent)
+    {
+        var hint = new PrefabNode("ObstacleHint", parent).Add(Stretch());
+        var bubble = new PrefabNode("Bubble", hint) { Active = false }.Add(Rt(0, 0, 540, 960, 300, 130)).Add(Img(Ink, 60, alpha: 0.85f, hit: false));
+        var face = new PrefabNode("Face", bubble).Add(Stretch(Rim)).Add(Img(White, 52, hit: false));
+        var text = new PrefabNode("Text", bubble).Add(Stretch()).Add(Txt("6+", 84, Pink, 8));
+        // The arrows sit above the slider's figures: grow by the big one, shrink by the small one.
+        var grow = new PrefabNode("GrowArrow", hint) { Active = false }.Add(Rt(0.5f, 0, 472, 440, 130, 130)).Add(Icon("ArrowUp", hit: false));
+        var shrink = new PrefabNode("ShrinkArrow", hint) { Active = false }.Add(Rt(0.5f, 0, -460, 400, 110, 110)).Add(Icon("ArrowDown", hit: false));
+        hint.Add(new JsonObject
+        {
+            ["$type"] = "ObstacleHint",
+            ["bubble"] = bubble.Ref("RectTransform"),
+            ["bubbleText"] = text.Ref("Text"),
+            ["growArrow"] = grow.Ref(),
+            ["shrinkArrow"] = shrink.Ref(),
+        });
+        _ = face;
+        return hint;
     }
 
     // ---- money, praise, windows ----
 
-    static PrefabNode Money(PrefabNode parent, out PrefabNode text)
+    static PrefabNode Money(PrefabNode parent, out PrefabNode text, out PrefabNode gem, out PrefabNode gain)
     {
         var money = new PrefabNode("Money", parent).Add(Rt(1, 1, -170, -112, 270, 100)).Add(Img(Ink, 52, alpha: 0.55f, hit: false));
-        new PrefabNode("Gem", money).Add(Rt(0, 0.5f, 4, 2, 116, 116)).Add(Icon("Gem", hit: false));
+        gem = new PrefabNode("Gem", money).Add(Rt(0, 0.5f, 4, 2, 116, 116)).Add(Icon("Gem", hit: false));
+        // The goal's "+80", counted up under the counter.
+        gain = new PrefabNode("Gain", money) { Active = false }.Add(Rt(0.5f, 0, 10, -62, 260, 100)).Add(Txt("+80", 76, Gold, 8));
+        gain.Add(new JsonObject { ["$type"] = "CanvasGroup", ["BlocksPointer"] = false });
+        gain.Add(new JsonObject { ["$type"] = "MoneyCountUp", ["text"] = gain.Ref("Text"), ["group"] = gain.Ref("CanvasGroup") });
         text = new PrefabNode("MoneyText", money).Add(new JsonObject
         {
             ["$type"] = "RectTransform", ["AnchorMin"] = V(0, 0), ["AnchorMax"] = V(1, 1), ["SizeDelta"] = V(-100, 0), ["AnchoredPosition"] = V(26, 2),
@@ -269,7 +317,8 @@ public static class HudPrefab
         var pauseButton = RoundButton(screen, "PauseButton", Rt(0, 1, 100, -118, 112, 112), Purple, 56, "Pause", 70, null);
         var root = new PrefabNode("Root", screen) { Active = false }.Add(Stretch());
         new PrefabNode("Veil", root).Add(Stretch()).Add(Img(Ink, 0, alpha: 0.72f));
-        var card = new PrefabNode("Card", root).Add(Rt(0.5f, 0.5f, 0, 0, 900, 1660)).Add(Img(Ink, 66));
+        // Clear of the advert banner along the bottom edge.
+        var card = new PrefabNode("Card", root).Add(Rt(0.5f, 0.5f, 0, 70, 900, 1600)).Add(Img(Ink, 66));
         var face = new PrefabNode("Face", card).Add(Stretch(10)).Add(Img(Cream, 56, hit: false));
         new PrefabNode("Title", face).Add(Rt(0.5f, 1, 0, -40, 800, 150, 0.5f, 1)).Add(Txt("Paused", 120, White, 10));
 
@@ -281,10 +330,10 @@ public static class HudPrefab
         var full = SwitchRow(face, "FullScreenRow", "Full screen", ref y);
         var focus = SwitchRow(face, "FocusRow", "Pause in background", ref y);
 
-        var settingsButton = RoundButton(face, "SettingsButton", Rt(0.5f, 0, 0, 552, 440, 100), Purple, 50, null, 0, "Settings", labelSize: 56);
+        var settingsButton = RoundButton(face, "SettingsButton", Rt(0.5f, 0, 0, 500, 440, 100), Purple, 50, null, 0, "Settings", labelSize: 56);
         var settings = Settings(screen);
-        var resume = RoundButton(face, "ResumeButton", Rt(0.5f, 0, 0, 380, 600, 160), Green, 60, null, 0, "Resume");
-        var quit = RoundButton(face, "QuitButton", Rt(0.5f, 0, 0, 180, 400, 110), Red, 50, null, 0, "Quit", labelSize: 62);
+        var resume = RoundButton(face, "ResumeButton", Rt(0.5f, 0, 0, 340, 600, 150), Green, 60, null, 0, "Resume");
+        var quit = RoundButton(face, "QuitButton", Rt(0.5f, 0, 0, 170, 400, 110), Red, 50, null, 0, "Quit", labelSize: 62);
         screen.Add(new JsonObject
         {
             ["$type"] = "PauseScreen",

@@ -26,7 +26,18 @@ public static class IconSet
         yield return VibrationOn();
         yield return VibrationOff();
         yield return Marker();
+        yield return Arrow("ArrowUp", 1);
+        yield return Arrow("ArrowDown", -1);
         yield return Loader();
+    }
+
+    /// <summary>A chunky arrow pointing up (1) or down (-1): the slider's grow and shrink hints.</summary>
+    static Icon Arrow(string name, float dir)
+    {
+        var pts = new[] { V(0, 0.85f * dir), V(0.72f, 0.05f * dir), V(0.3f, 0.05f * dir), V(0.3f, -0.8f * dir), V(-0.3f, -0.8f * dir), V(-0.3f, 0.05f * dir), V(-0.72f, 0.05f * dir) };
+        return new Icon(name, 128, 128)
+            .Outlined(p => Polygon(p, pts) - 0.04f, dir > 0 ? Green : Pink, 0.1f)
+            .Fill(p => Segment(p, V(-0.1f, 0.55f * dir), V(-0.35f, 0.25f * dir), 0.05f), Shine);
     }
 
     /// <summary>A ring with a gap, spun by the advert buttons while no advert is ready.</summary>

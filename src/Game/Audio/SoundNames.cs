@@ -11,6 +11,8 @@ public static class SoundNames
     public const string Button = "Button";
     public const string GachaHandle = "GachaHandle";
     public const string CapsulePop = "CapsulePop";
+    /// <summary>A collected gem.</summary>
+    public const string GemPickup = "GemPickup";
     /// <summary>The background music loop, started with the game.</summary>
     public const string Bgm = "Bgm";
 }

@@ -31,4 +31,16 @@ public static class GameRules
 
     /// <summary>The asset path of a skin's model: "Skin_" and the id in decimal.</summary>
     public static string SkinAssetPath(int skinId) => "Skin_" + skinId.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// Which skin of a catalogue of <paramref name="count"/> the rival wears, as a position in the
+    /// catalogue: never the player's own (<paramref name="playerPosition"/>), and another one each wave.
+    /// </summary>
+    public static int RivalSkinPosition(int playerPosition, int levelIndex, int count)
+    {
+        if (count < 2) return 0;
+        int player = playerPosition >= 0 && playerPosition < count ? playerPosition : 0;
+        int wave = Math.Max(levelIndex, 0) / LevelsPerWave;
+        return (player + 1 + wave % (count - 1)) % count;
+    }
 }

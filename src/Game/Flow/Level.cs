@@ -95,6 +95,8 @@ public class Level : Behaviour
 
     public void PassGimic() => main?.PassGimic();
 
+    public void CollectGem(Gem gem) => main?.CollectGem(gem.value, gem.Transform.Position);
+
     public void VsCameraSet(bool set) => vsCamera?.SetActive(set);
 
     public void EnableGoalGachaCoins()

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Collections;
 using System.Globalization;
 using Plenk;
@@ -159,7 +160,42 @@ public partial class Main : Behaviour, IPointerObserver
     protected override void Update()
     {
         adUseCase?.ManualUpdate(Time.DeltaTime);
+        UpdateHint();
     }
+
+    /// <summary>"6+" at a stop wall, from the size the rules ask for.</summary>
+    static readonly string StopWallHint = GameRules.StopWallSize.ToString(CultureInfo.InvariantCulture) + "+";
+    public const string TooBigHint = "Too big!";
+    /// <summary>How long a stop wall holds a too-small runner before the hint says what it needs.</summary>
+    public const float StopHintDelay = 2f;
+
+    void UpdateHint()
+    {
+        var hint = mainUi?.hint;
+        if (hint == null) return;
+        var p = level?.player;
+        if (p == null || !p.run || p.dead) hint.Hide();
+        else if (p.StopHeldSeconds > StopHintDelay) hint.Show(ObstacleHintKind.Grow, p.HoldPoint, StopWallHint);
+        else if (p.SlowedForSize) hint.Show(ObstacleHintKind.Shrink, p.HoldPoint, TooBigHint);
+        else hint.Hide();
+    }
+
+    /// <summary>A gem the user's runner took: its value joins the money (stored with the level's), and its icon flies to the counter.</summary>
+    public void CollectGem(int value, Vector3 where)
+    {
+        GemMoney += value;
+        AddMoney(value, false);
+        if (camera != null && mainUi != null)
+        {
+            var p = camera.WorldToScreenPoint(where);
+            if (p.Z > 0) mainUi.FlyGem(new Vector2(p.X, p.Y));
+        }
+    }
+
+    /// <summary>Money from gems in the current attempt; it is stored with the goal's pay, or lost with the attempt.</summary>
+    public int GemMoney { get; private set; }
+
+    bool RivalLevel => level?.com != null && level.com.Owner.ActiveSelf;
 
     protected override void OnDestroy()
     {
@@ -202,6 +238,7 @@ public partial class Main : Behaviour, IPointerObserver
     IEnumerator CoLevel()
     {
         AttemptCount++;
+        GemMoney = 0;
         var panel = mainUi?.mainPanel;
         bool newAttempt = level == null || !level.Dead;
 
@@ -231,7 +268,9 @@ public partial class Main : Behaviour, IPointerObserver
         // Reported only for a level that exists, so every start has its end or failure.
         if (newAttempt) systemService?.OnLevelStart(true);
 
-        level.player?.ChangeSkin(replayToPlay?.Skin ?? StoredSettings.GetInt(CurrentSkinIdKey, 0));
+        int skinId = replayToPlay?.Skin ?? StoredSettings.GetInt(CurrentSkinIdKey, 0);
+        level.player?.ChangeSkin(skinId);
+        if (level.com is { } rival && rival.Owner.ActiveSelf) rival.ChangeSkin(RivalSkinId(skinId));
         BeginTape(seed);
 
         money = StoredSettings.GetInt(MoneyKey, 0);
@@ -285,7 +324,10 @@ public partial class Main : Behaviour, IPointerObserver
         LevelsCompleted++;
         Log.Info($"Level {levelIndex + 1} completed");
         systemService?.OnLevelEnd(true);
+        // The payoff first: the goal's money counts up beside the counter, then the banner.
+        if (mainUi?.moneyGain != null) yield return mainUi.moneyGain.CoCount(GameRules.GoalMoney);
         mainUi?.LevelComplete?.Show();
+        mainUi?.outcome?.ShowWin(RivalLevel);
 
         yield return Wait.Seconds(2.5f);
 
@@ -437,6 +479,16 @@ public partial class Main : Behaviour, IPointerObserver
         if (followCamera != null && level?.player != null) followCamera.SetParent(level.player.Transform, false);
     }
 
+    /// <summary>A catalogue skin for the rival that differs from the one the player wears.</summary>
+    int RivalSkinId(int playerSkinId)
+    {
+        var boxes = mainUi?.SkinSelect?.BoxList;
+        if (boxes == null || boxes.Count < 2) return playerSkinId == 0 ? 1 : 0;
+        int player = -1;
+        for (int i = 0; i < boxes.Count; i++) if (boxes[i].Id == playerSkinId) player = i;
+        return boxes[GameRules.RivalSkinPosition(player, levelIndex, boxes.Count)].Id;
+    }
+
     /// <summary>The first touch: the run starts at the next physics step (through the attempt's tape, which writes the step down).</summary>
     public void RunStart()
     {
@@ -465,6 +517,11 @@ public partial class Main : Behaviour, IPointerObserver
     public void SetOverPanel(bool set)
     {
         overPanel = set;
+        if (set && level != null)
+        {
+            mainUi?.outcome?.ShowLoss(level.LossCause);
+            Log.Info($"Over panel: {level.LossCause}");
+        }
         mainUi?.mainPanel?.SetActiveOverPanel(set);
     }
 

@@ -16,7 +16,15 @@ public sealed class CameraFraming : Behaviour
     /// <summary>The runner model's height at body scale 1.</summary>
     public float modelHeight = 1f;
 
+    /// <summary>
+    /// While this object (the skin screen, laid out in front of the camera's scene placement) is
+    /// shown, the camera keeps that placement instead of framing the runner.
+    /// </summary>
+    public SceneObject? holdWhileActive;
+
     [NonSerialized] Camera? _camera;
+    [NonSerialized] Vector3 _restPosition, _restAngles;
+    [NonSerialized] float _restNear;
     [NonSerialized] Transform? _rigParent;
     [NonSerialized] Player? _runner;
     [NonSerialized] float _height = -1f;
@@ -25,7 +33,13 @@ public sealed class CameraFraming : Behaviour
     public float FramedHeight => _height;
     public Player? Runner => _runner;
 
-    protected override void Awake() => _camera = Owner.GetComponent<Camera>();
+    protected override void Awake()
+    {
+        _camera = Owner.GetComponent<Camera>();
+        _restPosition = Transform.LocalPosition;
+        _restAngles = Transform.LocalEulerAngles;
+        _restNear = _camera?.NearClipPlane ?? 0.3f;
+    }
 
     protected override void LateUpdate()
     {
@@ -37,6 +51,14 @@ public sealed class CameraFraming : Behaviour
             _rigParent = rig.Parent;
             _runner = _rigParent?.Owner.GetComponent<Player>();
             _height = -1f;
+        }
+        if (holdWhileActive != null && holdWhileActive.ActiveInHierarchy)
+        {
+            Transform.LocalPosition = _restPosition;
+            Transform.LocalEulerAngles = _restAngles;
+            _camera.NearClipPlane = _restNear;
+            _height = -1f;
+            return;
         }
         if (_runner?.body == null) return;
         float h = _runner.body.LocalScale.Y * modelHeight;

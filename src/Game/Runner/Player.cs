@@ -60,6 +60,11 @@ public class Player : Behaviour
     [NonSerialized] float _stallMark = float.NegativeInfinity;
     [NonSerialized] float _stallTime;
     [NonSerialized] bool _heldByStop;
+    // What holds the runner back, gathered over each physics step's stay contacts for the HUD's hint.
+    [NonSerialized] bool _stopHeldThisStep, _slowedThisStep;
+    [NonSerialized] float _stopHeldSeconds;
+    [NonSerialized] bool _slowedForSize;
+    [NonSerialized] Vector3 _holdPoint;
 
     /// <summary>Set once the fall is past its point of no return: the exits that dropping the collider sends must not undo it.</summary>
     [NonSerialized] bool _falling;
@@ -177,8 +182,26 @@ public class Player : Behaviour
 
     protected override void LateUpdate() => beforeSliderValue = SliderValue();
 
+    /// <summary>Seconds a stop wall has held this runner without a break (too small to push it open).</summary>
+    public float StopHeldSeconds => _stopHeldSeconds;
+    /// <summary>A trap or deep water slows this runner because it is too big.</summary>
+    public bool SlowedForSize => _slowedForSize;
+    /// <summary>Where a hint about the obstacle that holds or slows the runner belongs (world space).</summary>
+    public Vector3 HoldPoint => _holdPoint;
+
+    Vector3 HintPointAbove()
+    {
+        float h = body != null ? body.LocalScale.Y : 1f;
+        return Transform.Position + new Vector3(0, h * 1.35f + 0.1f, 0);
+    }
+
     protected override void FixedUpdate()
     {
+        // The stay contacts of the last step have run; what they saw holds until the next ones.
+        _stopHeldSeconds = _stopHeldThisStep ? _stopHeldSeconds + Time.FixedDeltaTime : 0f;
+        _slowedForSize = _slowedThisStep || (_water != null && SliderValue() >= GameRules.TrapSlowSize);
+        if (_slowedForSize && !_slowedThisStep) _holdPoint = HintPointAbove();
+        _stopHeldThisStep = _slowedThisStep = false;
         if (!run || dead) return;
         SpeedUpdate();
         UpdateBuoyancy();
@@ -332,6 +355,14 @@ public class Player : Behaviour
         if (obj.GetComponent<PassGimic>() != null)
         {
             obj.Destroy();
+            if (!com) level?.PassGimic();
+            return;
+        }
+        // Gems are the user's to collect; checked before the water line below so a gem in a channel keeps the water.
+        if (!com && obj.GetComponent<Gem>() is { Collected: false } gem)
+        {
+            gem.Collect();
+            level?.CollectGem(gem);
             return;
         }
         if (obj.GetComponent<Tread>() is { } tread)
@@ -393,6 +424,8 @@ public class Player : Behaviour
                 SwitchAnimation("Slow");
                 if (rigidBody != null) rigidBody.Velocity *= 0.95f;
                 speedBuff = 0.2f;
+                _slowedThisStep = true;
+                _holdPoint = HintPointAbove();
             }
             return;
         }
@@ -420,6 +453,11 @@ public class Player : Behaviour
             {
                 speedBuff = 0f;
                 _heldByStop = true;
+                _stopHeldThisStep = true;
+                // On the wall's face in front of the runner, at about its head.
+                var wall = (Component?)stop._blockWall ?? stop._textureBlockWall;
+                var here = HintPointAbove();
+                _holdPoint = wall != null ? new Vector3(here.X, here.Y, MathF.Max(here.Z, wall.Transform.Position.Z)) : here + new Vector3(0, 0, 0.5f);
             }
             return;
         }

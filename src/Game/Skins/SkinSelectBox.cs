@@ -17,6 +17,8 @@ public sealed class SkinSelectBox : Component, IPointerPressTarget, IPointerRele
     public SceneObject? adLockRoot;
     public SceneObject? gemLockRoot;
     public SceneObject? gachaLockRoot;
+    /// <summary>The "Wearing" badge of the skin the runner has on.</summary>
+    public SceneObject? wornRoot;
     public Text? lockText;
     public Text? gemLockText;
     public float clickThreshold = 0.1f;
@@ -75,6 +77,18 @@ public sealed class SkinSelectBox : Component, IPointerPressTarget, IPointerRele
     {
         HideAllLockRoot();
         gachaLockRoot?.SetActive(true);
+    }
+
+    /// <summary>Marks the skin the runner has on with its badge (only an owned tile is ever worn).</summary>
+    public void SetWorn(bool worn)
+    {
+        if (wornRoot == null) return;
+        if (worn)
+        {
+            HideAllLockRoot();
+            canvas?.SetActive(true);
+        }
+        wornRoot.SetActive(worn);
     }
 
     /// <summary>Owned for good: the locked look goes and never comes back.</summary>

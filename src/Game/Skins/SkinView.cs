@@ -55,10 +55,13 @@ public sealed class SkinView : Behaviour
         if (BoxList.Count == 0) return;
         sliderRange.X = GetBoxPositionXByIndex(BoxList.Count - 1);
         int currentLevel = (main?.LevelIndex() ?? 0) + 1;
+        int worn = StoredSettings.GetInt(Main.CurrentSkinIdKey, 0);
         foreach (var box in BoxList)
         {
             if (box == null) continue;
-            SetupSkinBox(box, Main.IsSkinOwned(box), currentLevel);
+            bool owned = Main.IsSkinOwned(box);
+            SetupSkinBox(box, owned, currentLevel);
+            box.SetWorn(owned && box.Id == worn);
         }
     }
 
@@ -181,14 +184,19 @@ public sealed class SkinView : Behaviour
     public void ViewRewardOpen(int id)
     {
         var template = Assets.Load<SceneObject>(GameRules.SkinAssetPath(id));
+        SceneObject? model = null;
         if (template != null && RewardParent != null)
         {
-            var model = Instantiator.Instantiate(template, RewardParent);
+            model = Instantiator.Instantiate(template, RewardParent);
             model.Transform.LocalScale = Vector3.One;
             model.Transform.LocalPosition = Vector3.Zero;
         }
         skinSelectParent?.Owner.SetActive(false);
         RewardParent?.Owner.SetActive(true);
+        // Shown right in front of the camera, its shadow would fall as a blocky blot on the backdrop
+        // behind; the skin's renderer exists once the holder is active.
+        if (model != null)
+            foreach (var r in model.GetComponentsInChildren<Renderer>()) r.CastShadows = false;
     }
 
     public void ViewRewardClose()

@@ -29,10 +29,25 @@ public sealed class MainUi : Behaviour
     public ItemViewer? itemViewer;
     public TutorialPanel? tutorialPanel;
     [NonSerialized] public Tween moneyTween;
+    /// <summary>The "+80" that counts up beside the money at the goal.</summary>
+    public MoneyCountUp? moneyGain;
+    /// <summary>Who won, and why a level was lost.</summary>
+    public OutcomeView? outcome;
+    /// <summary>The hint at an obstacle that holds the runner back.</summary>
+    public ObstacleHint? hint;
+    /// <summary>The money counter's gem icon, where collected gems fly to.</summary>
+    public RectTransform? gemTarget;
+    /// <summary>Reused icons for gems on their way to the counter.</summary>
+    public List<FlyingIcon> gemFlyers = new();
 
     [NonSerialized] readonly Action _resetMoneyScale;
+    [NonSerialized] readonly Action _punchMoney;
 
-    public MainUi() => _resetMoneyScale = ResetMoneyScale;
+    public MainUi()
+    {
+        _resetMoneyScale = ResetMoneyScale;
+        _punchMoney = PunchMoney;
+    }
 
     public Plenk.HyperCasual.LevelComplete? LevelComplete => mainPanel?.LevelComplete;
     public SkinView? SkinSelect => skinSelect;
@@ -68,6 +83,26 @@ public sealed class MainUi : Behaviour
     void ResetMoneyScale()
     {
         if (moneyParent != null) moneyParent.LocalScale = Vector3.One;
+    }
+
+    /// <summary>Sends a gem icon from where the gem was taken (screen pixels) to the money counter, which punches when it lands.</summary>
+    public void FlyGem(Vector2 fromScreen)
+    {
+        if (gemTarget == null) return;
+        for (int i = 0; i < gemFlyers.Count; i++)
+        {
+            var f = gemFlyers[i];
+            if (f == null || f.Flying) continue;
+            f.Fly(fromScreen, gemTarget.ScreenRect.Center, _punchMoney);
+            return;
+        }
+    }
+
+    void PunchMoney()
+    {
+        if (moneyParent == null) return;
+        if (moneyTween.IsActive) moneyTween.Complete();
+        moneyTween = moneyParent.TweenScaleBounce(new Vector3(0.2f, 0.2f, 0.2f), 0.15f, 2, 1f).OnComplete(_resetMoneyScale);
     }
 
     public void NiceText()

@@ -82,7 +82,8 @@ public sealed class AudioAdPresenter : IAudioAdPresenter, ServiceOverlay.IPart
     {
         if (_root != null && !_root.IsDestroyed) return;
         _root = new SceneObject("AudioAdvert", _overlay[ServiceOverlay.Layer.AudioAdvert]);
-        _root.AddComponent<RectTransform>().Place(new Vector2(0, 1), new Vector2(30, -300), new Vector2(560, 170), new Vector2(0, 1));
+        // Right of centre in the upper sky: below the level bar and the money, beside the rival's inset, above the runner.
+        _root.AddComponent<RectTransform>().Place(new Vector2(1, 1), new Vector2(-30, -500), new Vector2(560, 170), new Vector2(1, 1));
         var body = _root.AddComponent<Image>();
         body.Color = Color.White;
         body.CornerRadius = 30;

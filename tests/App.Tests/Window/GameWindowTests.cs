@@ -41,10 +41,11 @@ public sealed class GameWindowTests
         Assert.DoesNotContain("running headless", output);
         Assert.Contains("exceptions=0", output);
         // Frames under a loaded software renderer can be long enough for the bot to finish level 2
-        // within them; the money is then level 1's pay plus one goal's pay for each level finished.
+        // within them; the money is then level 1's pay, one goal's pay for each level finished and
+        // the gems taken on the way (kept in memory until the level's money is stored).
         var summary = System.Text.RegularExpressions.Regex.Match(output, @"levels_completed=(\d+) levels_failed=0 money=(\d+)\b");
         Assert.True(summary.Success, "no summary with levels_failed=0");
-        Assert.Equal(GameRules.GoalMoney * (1 + int.Parse(summary.Groups[1].Value)), int.Parse(summary.Groups[2].Value));
+        Assert.InRange(int.Parse(summary.Groups[2].Value), GameRules.GoalMoney * (1 + int.Parse(summary.Groups[1].Value)), GameRules.GoalMoney * (2 + int.Parse(summary.Groups[1].Value)));
         var log = File.ReadAllText(Path.Combine(data, "log.txt"));
         Assert.Contains("Level 2 (02) ready, money 80", log);
         Assert.DoesNotContain("Level 1 (", log);

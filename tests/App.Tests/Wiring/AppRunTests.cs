@@ -127,7 +127,7 @@ public sealed class AppRunTests
         var data = TempDir("quit");
         var script = Path.Combine(data, "drive.sh");
         // The pause button (top left) opens the pause screen, whether or not the window has focus; its Quit
-        // button sits at the middle, 801 px from the top of the 540 × 960 window.
+        // button sits at the middle, 755 px from the top of the 540 × 960 window.
         File.WriteAllText(script, """
             #!/bin/sh
             dotnet "$1" --data-dir "$2" --seed 1 > "$2/out.txt" 2>&1 &
@@ -144,7 +144,7 @@ public sealed class AppRunTests
             sleep 0.5
             xdotool mouseup 1
             sleep 2
-            xdotool mousemove $((X + 270)) $((Y + 801))
+            xdotool mousemove $((X + 270)) $((Y + 755))
             sleep 0.5
             xdotool mousedown 1
             sleep 0.5
@@ -191,7 +191,7 @@ public sealed class AppRunTests
             sleep 0.5
             xdotool click 1
             sleep 2
-            xdotool mousemove $((X + 270)) $((Y + 801))
+            xdotool mousemove $((X + 270)) $((Y + 755))
             sleep 0.5
             xdotool click 1
             for i in $(seq 1 60); do kill -0 $pid 2>/dev/null || break; sleep 0.25; done

@@ -15,7 +15,8 @@ public sealed class MainFlowTests
         Assert.Equal(1, rig.Main.LevelsCompleted);
         // Progress is stored after the banner's wait, before the advert.
         Assert.True(rig.Runtime.RunUntil(() => StoredSettings.GetInt(Main.levelIndexKey) == 1, 60 * 10));
-        Assert.Equal(80, StoredSettings.GetInt(Main.MoneyKey));
+        // The goal's 80 and the gems the bot took on the way, stored together.
+        Assert.InRange(StoredSettings.GetInt(Main.MoneyKey), 81, 80 + 40);
         Assert.True(rig.Runtime.RunUntil(() => rig.Main.AttemptCount == 2 && rig.Main.CurrentLevel != null, 60 * 30));
         Assert.Equal("Levels/" + rig.Main.CurrentLevel!.Owner.Name, rig.Main.LevelBundle!.GetByIndex(1));
         Assert.Equal(1, rig.Main.LevelIndex());

@@ -1,12 +1,40 @@
 using System.Collections;
 using SizeDash.Engine;
+using Plenk;
+using SizeDash.Game.Audio;
 
 namespace SizeDash.Game.Gimmicks.Markers;
 
-/// <summary>A bobbing gem; decoration: nothing collects it.</summary>
+/// <summary>A bobbing gem; the user's runner collects it on touch for <see cref="value"/> money.</summary>
 public class Gem : Behaviour
 {
     public int value = 1;
+
+    public bool Collected { get; private set; }
+
+    /// <summary>Takes the gem: it stops bobbing, pops (swells, then shrinks away) with a chime and is removed.</summary>
+    public void Collect()
+    {
+        if (Collected) return;
+        Collected = true;
+        foreach (var c in Owner.GetComponentsInChildren<Collider>()) c.Enabled = false;
+        Tweens.KillTarget(Owner);
+        SoundManager.Instance?.PlaySe(SoundNames.GemPickup, -4f, false, false, 1f, 0f);
+        Transform.TweenScale(Transform.LocalScale * 1.7f, 0.1f).SetEase(Ease.OutQuad).SetOwner(this)
+            .OnComplete(this, static g => g.Transform.TweenScale(System.Numerics.Vector3.Zero, 0.16f).SetEase(Ease.InBack).SetOwner(g)
+                .OnComplete(g, static h => h.Owner.Destroy()));
+    }
+
+    /// <summary>Reach of the pickup when the template gives the gem no collider of its own.</summary>
+    public const float PickupRadius = 1.2f;
+
+    protected override void Awake()
+    {
+        if (Owner.GetComponent<Collider>() != null) return;
+        var pickup = Owner.AddComponent<SphereCollider>();
+        pickup.Radius = PickupRadius;
+        pickup.IsTrigger = true;
+    }
 
     protected override void Start()
     {
