@@ -11,6 +11,8 @@ import json, os, sys
 HERE = os.path.dirname(os.path.abspath(__file__))
 ROOT = os.path.normpath(os.path.join(HERE, "..", "..", "content", "Resources"))
 FILES = {}
+# Made by hand in the folders this generator fills.
+HAND_MADE = {"Gimmicks/Effects/GoalCelebration.json"}
 
 KNOCKED = 14  # the layer that does not collide with runners
 
@@ -356,7 +358,7 @@ def main(argv):
     # The folders this generator fills hold nothing else.
     for folder in sorted({os.path.dirname(rel) for rel in FILES}):
         for fn in sorted(os.listdir(os.path.join(ROOT, folder))):
-            if f"{folder}/{fn}" not in FILES: bad.append(f"not made by the generator: {folder}/{fn}")
+            if f"{folder}/{fn}" not in FILES and f"{folder}/{fn}" not in HAND_MADE: bad.append(f"not made by the generator: {folder}/{fn}")
     for b in bad: print(b)
     print(f"gimmicks: {len(FILES)} files checked, {len(bad)} problems")
     return 1 if bad else 0
