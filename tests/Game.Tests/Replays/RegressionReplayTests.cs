@@ -26,7 +26,7 @@ public sealed class RegressionReplayTests
         var replay = Replay.Load(Path.Combine(Folder, file));
         Assert.True(replay.Won, $"{file} does not record a win");
         var (verdict, steps, _) = ReplayRig.Play(replay);
-        string level = $"level index {replay.LevelIndex} ('{replay.LevelName}', {file})";
+        string level = $"level index {replay.LevelIndex} ('{replay.LevelName}', {file}; after a deliberate level or physics change re-record with tools/Replays/record.sh)";
         Assert.True(verdict != null, $"{level}: the replay never ended");
         Assert.False(verdict!.Refused, $"{level}: {verdict.Message}");
         Assert.True(verdict.Matches, $"{level}: {verdict.Message}");
