@@ -107,6 +107,9 @@ public sealed class GameStartup
         }
         if (Ads != null) Ads.emergencyNextButton = Screens.EmergencyButton;
         Screens.AudioAd.Sound = Sound;
+        // The banner lies above the game's canvas; while paused, taps on it go to the pause screen's veil.
+        Screens.Banner.PassesPointer = false;
+        if (Find<Game.Ui.PauseScreen>(made) is { } pause) pause.OpenChanged = open => Screens.Banner.PassesPointer = open;
         Bot = _options.Autoplay ? PlayerBot.Attach(Runtime, _options.AutoplaySize, AdvertTap) : null;
     }
 

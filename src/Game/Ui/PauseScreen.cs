@@ -37,6 +37,8 @@ public sealed class PauseScreen : Component
     [NonSerialized] Action<bool>? _vibrationChanged;
 
     public bool IsOpen => _open;
+    /// <summary>Told when the screen opens (true) or closes (false), for screens over the game that must stay out of reach meanwhile.</summary>
+    public Action<bool>? OpenChanged { get; set; }
 
     public static bool PauseOnFocusLoss
     {
@@ -107,6 +109,7 @@ public sealed class PauseScreen : Component
         root?.SetActive(true);
         pauseButton?.Owner.SetActive(false);
         Refresh();
+        OpenChanged?.Invoke(true);
     }
 
     public void Close()
@@ -117,6 +120,7 @@ public sealed class PauseScreen : Component
         Time.TimeScale = _savedTimeScale;
         root?.SetActive(false);
         pauseButton?.Owner.SetActive(true);
+        OpenChanged?.Invoke(false);
     }
 
     void Refresh()

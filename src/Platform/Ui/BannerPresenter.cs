@@ -17,7 +17,9 @@ public sealed class BannerPresenter : IBannerPresenter, ServiceOverlay.IPart
     readonly ServiceOverlay _overlay;
     SceneObject? _root;
     Image? _strip;
+    CanvasGroup? _group;
     bool _visible;
+    bool _passesPointer;
     BannerPosition _position = BannerPosition.BottomCenter;
     Color _background = Color.White;
 
@@ -31,6 +33,22 @@ public sealed class BannerPresenter : IBannerPresenter, ServiceOverlay.IPart
     /// <summary>The strip's rectangle (null until first shown).</summary>
     public RectTransform? Strip => _strip?.Owner.GetComponent<RectTransform>();
     public Image? StripImage => _strip;
+    /// <summary>How often the creative's button was tapped.</summary>
+    public int Taps { get; private set; }
+
+    /// <summary>
+    /// While set, the strip takes no taps and lets them through to what lies under it, so a
+    /// modal game screen (the pause screen's veil) keeps the banner out of reach.
+    /// </summary>
+    public bool PassesPointer
+    {
+        get => _passesPointer;
+        set
+        {
+            _passesPointer = value;
+            ApplyPointer();
+        }
+    }
 
     public void SetBanner(bool visible, BannerPosition position, Color background)
     {
@@ -59,12 +77,21 @@ public sealed class BannerPresenter : IBannerPresenter, ServiceOverlay.IPart
         rt.SizeDelta = new Vector2(0, Height);
         _strip.Color = _background;
         _root!.SetActive(_visible);
+        ApplyPointer();
+    }
+
+    void ApplyPointer()
+    {
+        if (_group == null) return;
+        _group.Interactable = !_passesPointer;
+        _group.BlocksPointer = !_passesPointer;
     }
 
     void Ensure()
     {
         if (_root != null && !_root.IsDestroyed) return;
         _root = UiKit.Node(_overlay[ServiceOverlay.Layer.Banner], "Banner");
+        _group = _root.AddComponent<CanvasGroup>();
         var stripObj = new SceneObject("Strip", _root.Transform);
         stripObj.AddComponent<RectTransform>();
         _strip = stripObj.AddComponent<Image>();
@@ -84,6 +111,12 @@ public sealed class BannerPresenter : IBannerPresenter, ServiceOverlay.IPart
         var line = UiKit.Label(c, "Line", "Taste the fizz!  ★★★★★", new Vector2(0, 0.5f), new Vector2(140, -30), new Vector2(520, 44), 34, Color.White, new Vector2(0, 0.5f));
         line.Alignment = TextAlignment.MiddleLeft;
         UiKit.TextButton(c, "Open", "OPEN", new Vector2(1, 0.5f), new Vector2(-18, 0), new Vector2(230, 86), Color.FromHex("#2EDB6F"), Color.White, 44,
-            () => Log.Info("[banner] tapped"), new Vector2(1, 0.5f));
+            OnTapped, new Vector2(1, 0.5f));
+    }
+
+    void OnTapped()
+    {
+        Taps++;
+        Log.Info("[banner] tapped");
     }
 }

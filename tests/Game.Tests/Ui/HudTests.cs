@@ -82,17 +82,23 @@ public sealed class HudTests
         }
         for (int i = 0; i < fills.Count; i++)
             Assert.Equal(i < k ? Color.FromHex("#5EE08A") : Color.White, fills[i].Color);
-        if (k == 4)
+        Assert.Equal(Vector3.One, point.Transform.LocalScale);
+        Assert.True(point.Owner.ActiveSelf);
+        Assert.Equal(k == 4 ? new Color(1, 1, 1, 1) : new Color(0.5f, 0.5f, 0.5f, 1), vs.Color);
+
+        // The marker sits as far above the bar on a rival stop as on the others, over no stop.
+        rig.Step();
+        var marker = point.ScreenRect;
+        for (int i = 0; i < 5; i++)
         {
-            Assert.Equal(new Vector3(2.5f), point.Transform.LocalScale);
-            Assert.Equal(new Color(1, 1, 1, 1), vs.Color);
+            var stop = stops[i].ScreenRect;
+            bool overlaps = marker.X < stop.XMax && stop.X < marker.XMax && marker.Y < stop.YMax && stop.Y < marker.YMax;
+            Assert.False(overlaps, $"the marker {marker} overlaps stop {i} {stop}");
         }
-        else
-        {
-            Assert.Equal(Vector3.One, point.Transform.LocalScale);
-            Assert.True(point.Owner.ActiveSelf);
-            Assert.Equal(new Color(0.5f, 0.5f, 0.5f, 1), vs.Color);
-        }
+        ui.Setup(2);
+        rig.Step();
+        Assert.Equal(point.ScreenRect.Y, marker.Y, 1);
+        Assert.Equal(point.ScreenRect.Height, marker.Height, 1);
         foreach (var coin in info._coinIconList!) Assert.False(coin.Owner.ActiveSelf);
         Assert.False(info._coinFrame!.Owner.ActiveSelf);
     }
