@@ -105,8 +105,9 @@ public static class HudPrefab
         var text = new PrefabNode("LevelText", info).Add(Rt(0.5f, 1, 0, 0, 760, 130, 0.5f, 1)).Add(Txt("Level 1", 94, White, 9));
         new PrefabNode("Bar", info).Add(Rt(0.5f, 0, 0, 70, 600, 34)).Add(Img(Ink, 17, alpha: 0.6f, hit: false));
         new PrefabNode("BarShine", info).Add(Rt(0.5f, 0, 0, 74, 584, 10)).Add(Img(White, 5, alpha: 0.25f, hit: false));
-        // The marker hangs below the stop it is moved to (its pivot sits on the stop), so the VS level's larger marker grows downwards.
-        var point = new PrefabNode("ProgressPoint", info).Add(Rt(0.5f, 0, -260, 70, 56, 56, 0.5f, 1.75f)).Add(Icon("Marker", hit: false));
+        // The marker hangs from the stop it is moved to (its pivot sits on the stop, its tip tucked under the
+        // stop's lower edge), so the VS level's 2.5x marker grows downwards and still touches its stop.
+        var point = new PrefabNode("ProgressPoint", info).Add(Rt(0.5f, 0, -260, 70, 56, 56, 0.5f, 1.3f)).Add(Icon("Marker", hit: false));
         var stops = new JsonArray();
         var fills = new JsonArray();
         var coins = new JsonArray();

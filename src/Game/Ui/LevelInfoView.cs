@@ -36,10 +36,9 @@ public sealed class LevelInfoView : Component
             if (stop != null) MoveOnto(_progressPoint, stop);
             _progressPoint.Transform.LocalScale = Vector3.One;
         }
-        // The rival stop is drawn bigger than the others already; the marker keeps its size so it
-        // sits at its usual height above the bar, clear of the stops.
         if (k == GameRules.LevelsPerWave - 1)
         {
+            if (_progressPoint != null) _progressPoint.Transform.LocalScale *= 2.5f;
             if (_vsText != null) _vsText.Color = VsOn;
         }
         else

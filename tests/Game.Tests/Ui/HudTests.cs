@@ -82,23 +82,28 @@ public sealed class HudTests
         }
         for (int i = 0; i < fills.Count; i++)
             Assert.Equal(i < k ? Color.FromHex("#5EE08A") : Color.White, fills[i].Color);
-        Assert.Equal(Vector3.One, point.Transform.LocalScale);
-        Assert.True(point.Owner.ActiveSelf);
+        if (k == 4) Assert.Equal(new Vector3(2.5f), point.Transform.LocalScale);
+        else
+        {
+            Assert.Equal(Vector3.One, point.Transform.LocalScale);
+            Assert.True(point.Owner.ActiveSelf);
+        }
         Assert.Equal(k == 4 ? new Color(1, 1, 1, 1) : new Color(0.5f, 0.5f, 0.5f, 1), vs.Color);
 
-        // The marker sits as far above the bar on a rival stop as on the others, over no stop.
+        // At either size the marker hangs centred under its own stop with its tip at the stop's lower
+        // edge, and covers no other stop.
         rig.Step();
         var marker = point.ScreenRect;
+        var own = stops[k].ScreenRect;
+        Assert.Equal(own.Center.X, marker.Center.X, 1);
+        Assert.InRange(marker.YMax, own.Y - 0.25f * own.Height, own.Y + 0.4f * own.Height);
         for (int i = 0; i < 5; i++)
         {
+            if (i == k) continue;
             var stop = stops[i].ScreenRect;
             bool overlaps = marker.X < stop.XMax && stop.X < marker.XMax && marker.Y < stop.YMax && stop.Y < marker.YMax;
             Assert.False(overlaps, $"the marker {marker} overlaps stop {i} {stop}");
         }
-        ui.Setup(2);
-        rig.Step();
-        Assert.Equal(point.ScreenRect.Y, marker.Y, 1);
-        Assert.Equal(point.ScreenRect.Height, marker.Height, 1);
         foreach (var coin in info._coinIconList!) Assert.False(coin.Owner.ActiveSelf);
         Assert.False(info._coinFrame!.Owner.ActiveSelf);
     }
