@@ -31,19 +31,35 @@ public sealed class CrashLoopTests
                 foreach (var a in new[] { AppProcess.AppDll, "--headless", "--autoplay", "--seed", i.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", data })
                     psi.ArgumentList.Add(a);
                 using var completed = new ManualResetEventSlim();
+                using var nextReady = new ManualResetEventSlim();
                 using var p = new Process { StartInfo = psi };
-                p.OutputDataReceived += (_, e) => { if (e.Data != null && e.Data.Contains(" completed", StringComparison.Ordinal)) completed.Set(); };
+                p.OutputDataReceived += (_, e) =>
+                {
+                    if (e.Data == null) return;
+                    if (e.Data.Contains(" completed", StringComparison.Ordinal)) completed.Set();
+                    // The next level is ready only once the won level's progress has been stored.
+                    else if (completed.IsSet && e.Data.Contains(" ready, money", StringComparison.Ordinal)) nextReady.Set();
+                };
                 p.ErrorDataReceived += (_, _) => { };
                 p.Start();
                 p.BeginOutputReadLine();
                 p.BeginErrorReadLine();
-                // A third of the kills land anywhere, start-up included; the rest just after a level is won,
-                // while its money and the next level index are being stored.
-                if (random.Next(3) == 0) Thread.Sleep(200 + random.Next(1800));
+                // A third of the kills land anywhere, start-up included; a third between a level's win and
+                // the next level (the payoff, the stores of money and level index, the advert); a third just
+                // after the next level is up. The win's stores come after its payoff's seconds of play, which
+                // take much longer in wall time on a loaded machine, so the middle kills are timed by the
+                // game's own lines rather than by a fixed delay.
+                int kind = random.Next(3);
+                if (kind == 0) Thread.Sleep(200 + random.Next(1800));
                 else
                 {
                     completed.Wait(TimeSpan.FromSeconds(90));
-                    Thread.Sleep(random.Next(300));
+                    if (kind == 1) nextReady.Wait(TimeSpan.FromMilliseconds(random.Next(4000)));
+                    else
+                    {
+                        nextReady.Wait(TimeSpan.FromSeconds(90));
+                        Thread.Sleep(random.Next(300));
+                    }
                 }
                 if (!p.HasExited) p.Kill(entireProcessTree: true); // SIGKILL
                 p.WaitForExit();
