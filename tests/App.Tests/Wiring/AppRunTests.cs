@@ -118,16 +118,21 @@ public sealed class AppRunTests
         return null;
     }
 
-    [SkippableFact]
-    public void Quit_on_the_pause_screen_ends_the_game_cleanly_with_the_summary_line()
+    /// <summary>
+    /// The pause button (top left) opens the pause screen, whether or not the window has focus; its Quit
+    /// button sits at the middle, 755 px from the top of the 540 × 960 window. Pressed once with a held
+    /// button, once with `xdotool click`, which holds it for 12 ms, less than one frame.
+    /// </summary>
+    [SkippableTheory]
+    [InlineData("xdotool mousedown 1; sleep 0.5; xdotool mouseup 1")]
+    [InlineData("xdotool click 1")]
+    public void Quit_on_the_pause_screen_ends_the_game_cleanly_with_the_summary_line(string press)
     {
         Skip.If(!OperatingSystem.IsLinux(), "the window is driven with xdotool under Xvfb");
         Skip.If(Which("Xvfb") == null, "no Xvfb (apt-get install xvfb)");
         Skip.If(Which("xdotool") == null, "no xdotool to press keys and click in the window (apt-get install xdotool)");
         var data = TempDir("quit");
         var script = Path.Combine(data, "drive.sh");
-        // The pause button (top left) opens the pause screen, whether or not the window has focus; its Quit
-        // button sits at the middle, 755 px from the top of the 540 × 960 window.
         File.WriteAllText(script, """
             #!/bin/sh
             dotnet "$1" --data-dir "$2" --seed 1 > "$2/out.txt" 2>&1 &
@@ -140,19 +145,15 @@ public sealed class AppRunTests
             eval $(xdotool getwindowgeometry --shell "$wid")
             xdotool mousemove $((X + 50)) $((Y + 58))
             sleep 0.5
-            xdotool mousedown 1
-            sleep 0.5
-            xdotool mouseup 1
+            PRESS
             sleep 2
             xdotool mousemove $((X + 270)) $((Y + 755))
             sleep 0.5
-            xdotool mousedown 1
-            sleep 0.5
-            xdotool mouseup 1
+            PRESS
             for i in $(seq 1 60); do kill -0 $pid 2>/dev/null || break; sleep 0.25; done
             if kill -0 $pid 2>/dev/null; then kill $pid; echo "still running after Quit"; exit 4; fi
             wait $pid
-            """.Replace("\r", ""));
+            """.Replace("\r", "").Replace("PRESS", press));
         try
         {
             using var display = VirtualDisplay.Start();
@@ -161,50 +162,6 @@ public sealed class AppRunTests
             Assert.True(code == 0, output + game);
             Assert.Contains("Quit from the pause screen", game);
             Assert.Contains("summary: frames=", game);
-        }
-        finally
-        {
-            try { Directory.Delete(data, true); } catch (IOException) { }
-        }
-    }
-
-    [SkippableFact]
-    public void Clicks_as_short_as_xdotool_s_12_ms_press_buttons_in_the_window()
-    {
-        Skip.If(!OperatingSystem.IsLinux(), "the window is driven with xdotool under Xvfb");
-        Skip.If(Which("Xvfb") == null, "no Xvfb (apt-get install xvfb)");
-        Skip.If(Which("xdotool") == null, "no xdotool to click in the window (apt-get install xdotool)");
-        var data = TempDir("click");
-        var script = Path.Combine(data, "drive.sh");
-        // `xdotool click` holds the button for 12 ms, less than one frame: the pause button, then Quit.
-        File.WriteAllText(script, """
-            #!/bin/sh
-            dotnet "$1" --data-dir "$2" --seed 1 > "$2/out.txt" 2>&1 &
-            pid=$!
-            wid=""
-            for i in $(seq 1 60); do wid=$(xdotool search --name "Size Dash" 2>/dev/null | head -1); [ -n "$wid" ] && break; sleep 0.5; done
-            [ -z "$wid" ] && { kill $pid; echo "no window"; exit 3; }
-            for i in $(seq 1 120); do grep -q "Level 1 (0) ready" "$2/out.txt" && break; sleep 0.5; done
-            sleep 2
-            eval $(xdotool getwindowgeometry --shell "$wid")
-            xdotool mousemove $((X + 50)) $((Y + 58))
-            sleep 0.5
-            xdotool click 1
-            sleep 2
-            xdotool mousemove $((X + 270)) $((Y + 755))
-            sleep 0.5
-            xdotool click 1
-            for i in $(seq 1 60); do kill -0 $pid 2>/dev/null || break; sleep 0.25; done
-            if kill -0 $pid 2>/dev/null; then kill $pid; echo "still running after two clicks"; exit 4; fi
-            wait $pid
-            """.Replace("\r", ""));
-        try
-        {
-            using var display = VirtualDisplay.Start();
-            var (code, output) = Start("sh", new[] { script, AppProcess.AppDll, data }, new Dictionary<string, string> { ["DISPLAY"] = display.Name });
-            string game = File.Exists(Path.Combine(data, "out.txt")) ? File.ReadAllText(Path.Combine(data, "out.txt")) : "";
-            Assert.True(code == 0, output + game);
-            Assert.Contains("Quit from the pause screen", game);
         }
         finally
         {
