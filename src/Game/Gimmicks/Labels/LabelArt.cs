@@ -47,7 +47,7 @@ public static class LabelArt
     }
 
     /// <summary>The picture of a label: RGBA, top row first.</summary>
-    public static Texture2D Paint(string text, int width, int height, bool highContrast)
+    static Texture2D Paint(string text, int width, int height, bool highContrast)
     {
         var look = highContrast ? Contrast : Painted;
         var px = new byte[width * height * 4];

@@ -19,8 +19,6 @@ public static class LabelFont
     /// <summary>One glyph: its advance width and its strokes as segment end points.</summary>
     public sealed record Glyph(float Width, Vector2[] Segments);
 
-    public static bool Has(char c) => Glyphs.ContainsKey(c);
-
     public static Glyph Get(char c) =>
         Glyphs.TryGetValue(c, out var g) ? g : throw new ArgumentException($"the label font has no '{c}'");
 
