@@ -69,15 +69,18 @@ public static class RivalFraming
         return false;
     }
 
-    // The runner's sides at half height, the road ahead, and the rival's sides at half height (checked in height as well).
-    const int PointCount = 5, RivalPoints = 3;
+    // The corners of the runner's box, the road ahead, and the rival's middle at half height (checked in height as well).
+    const int PointCount = 11, RivalPoints = 9;
 
-    static Vector3 Point(int i, float height, Vector3 rival, float rivalHeight) => i switch
+    static Vector3 Point(int i, float height, Vector3 rival, float rivalHeight)
     {
-        0 => new Vector3(-RunnerHalfWidth * height, height * 0.5f, 0),
-        1 => new Vector3(RunnerHalfWidth * height, height * 0.5f, 0),
-        2 => new Vector3(0, 0, Ahead),
-        3 => rival + new Vector3(-MathF.Min(RunnerHalfWidth * rivalHeight, RivalCoreHalfWidth), rivalHeight * 0.5f, 0),
-        _ => rival + new Vector3(MathF.Min(RunnerHalfWidth * rivalHeight, RivalCoreHalfWidth), rivalHeight * 0.5f, 0),
-    };
+        if (i < 8)
+        {
+            float w = RunnerHalfWidth * height;
+            return new Vector3((i & 1) == 0 ? -w : w, (i & 2) == 0 ? 0 : height, (i & 4) == 0 ? -w : w);
+        }
+        if (i == 8) return new Vector3(0, 0, Ahead);
+        float core = MathF.Min(RunnerHalfWidth * rivalHeight, RivalCoreHalfWidth);
+        return rival + new Vector3(i == 9 ? -core : core, rivalHeight * 0.5f, 0);
+    }
 }

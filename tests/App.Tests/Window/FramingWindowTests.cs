@@ -26,8 +26,8 @@ public sealed class FramingWindowTests
     [SkippableFact]
     public void On_a_rival_level_the_rival_racing_beside_shows_in_the_main_view_and_the_runner_keeps_its_framing()
     {
-        // The first rival level, both runners on the opening stretch side by side, the camera has had two seconds to take the rival in.
-        var (m, png) = Framed("framing-rival", 6, level: 4, frames: 200);
+        // The first rival level at size 6: both runners side by side on the opening stretch, the camera has had over a second to take the rival in.
+        var (m, png) = Framed("framing-rival", 6, level: 4, frames: 150);
         AssertRunnerFramed(m, png, 6);
         var rival = Regex.Match(m.Value, @"rival x (\S+)-(\S+) y (\S+)-(\S+)");
         Assert.True(rival.Success, "no rival in the framing line: " + m.Value);
