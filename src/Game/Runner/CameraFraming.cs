@@ -104,29 +104,29 @@ public sealed class CameraFraming : Behaviour
         box = default;
         aheadPoint = default;
         if (_camera == null || _runner?.body == null) return false;
-        box = BoxOnScreen(_runner.body);
+        box = BoxOnScreen(_runner.body, out _);
         var feet = _runner.body.Position;
         var a = _camera.WorldToScreenPoint(new Vector3(0, feet.Y, feet.Z + ahead));
         aheadPoint = new Vector2(a.X, a.Y);
         return true;
     }
 
-    /// <summary>The racing rival's box as this camera draws it; false while no rival races or it is behind the camera.</summary>
+    /// <summary>The racing rival's box as this camera draws it; false while no rival races or it is not wholly in front of the camera.</summary>
     public bool RivalOnScreen(out Rect box)
     {
         box = default;
         if (_camera == null || RacingRival()?.body is not { } body) return false;
-        var middle = body.Position + new Vector3(0, body.LocalScale.Y * modelHeight * 0.5f, 0);
-        if (_camera.WorldToScreenPoint(middle).Z <= 0) return false;
-        box = BoxOnScreen(body);
-        return true;
+        box = BoxOnScreen(body, out float nearest);
+        return nearest > 0;
     }
 
-    Rect BoxOnScreen(Transform body)
+    /// <param name="nearest">The depth of the box's nearest corner in front of the camera; the box means nothing when it is not positive.</param>
+    Rect BoxOnScreen(Transform body, out float nearest)
     {
         float s = body.LocalScale.Y;
         var feet = body.Position;
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        nearest = float.MaxValue;
         for (int i = 0; i < 8; i++)
         {
             var corner = feet + new Vector3((i & 1) == 0 ? -0.25f * s : 0.25f * s, (i & 2) == 0 ? 0 : modelHeight * s, (i & 4) == 0 ? -0.25f * s : 0.25f * s);
@@ -135,6 +135,7 @@ public sealed class CameraFraming : Behaviour
             maxX = MathF.Max(maxX, p.X);
             minY = MathF.Min(minY, p.Y);
             maxY = MathF.Max(maxY, p.Y);
+            nearest = MathF.Min(nearest, p.Z);
         }
         return new Rect(minX, minY, maxX - minX, maxY - minY);
     }
