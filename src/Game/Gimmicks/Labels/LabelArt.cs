@@ -59,7 +59,7 @@ public static class LabelArt
         float stroke = em * 0.12f;
         float outline = em * look.OutlineShare;
         var origin = new Vector2((width - textWidth * em) * 0.5f, (height - em) * 0.5f);
-        var segments = Layout(text, em, origin);
+        var distance = StrokeDistances(Layout(text, em, origin), width, height, stroke + outline + 1f);
         float radius = height * 0.3f, rim = height * look.RimShare;
         for (int y = 0; y < height; y++)
         {
@@ -69,7 +69,7 @@ public static class LabelArt
                 var p = new Vector2(x + 0.5f, height - y - 0.5f);
                 float plate = RoundedBox(p, width - 2 * rim, height - 2 * rim, radius, rim);
                 var c = Blend(look.Rim, look.Plate, Cover(-plate));
-                float d = Nearest(segments, p);
+                float d = distance[y * width + x];
                 if (outline > 0) c = Blend(c, look.Outline, Cover(stroke + outline - d));
                 c = Blend(c, look.Fill, Cover(stroke - d));
                 int i = (y * width + x) * 4;
@@ -99,18 +99,37 @@ public static class LabelArt
         return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0) - r;
     }
 
-    static float Nearest(Vector2[] segments, Vector2 p)
+    /// <summary>
+    /// Each pixel's distance to the nearest stroke, worked out only near each segment (farther than
+    /// <paramref name="reach"/> stays at infinity), so a label paints in a few milliseconds.
+    /// </summary>
+    static float[] StrokeDistances(Vector2[] segments, int width, int height, float reach)
     {
-        float best = float.MaxValue;
-        for (int i = 0; i + 1 < segments.Length; i += 2)
+        var d = new float[width * height];
+        Array.Fill(d, float.PositiveInfinity);
+        for (int s = 0; s + 1 < segments.Length; s += 2)
         {
-            var a = segments[i];
-            var ab = segments[i + 1] - a;
+            var a = segments[s];
+            var ab = segments[s + 1] - a;
             float len2 = ab.LengthSquared();
-            float t = len2 > 0 ? Math.Clamp(Vector2.Dot(p - a, ab) / len2, 0f, 1f) : 0f;
-            best = MathF.Min(best, Vector2.DistanceSquared(p, a + ab * t));
+            var lo = Vector2.Min(a, segments[s + 1]) - new Vector2(reach);
+            var hi = Vector2.Max(a, segments[s + 1]) + new Vector2(reach);
+            // Rows count down from the top; the layout's y counts up from the bottom.
+            int x0 = Math.Max(0, (int)MathF.Floor(lo.X)), x1 = Math.Min(width - 1, (int)MathF.Ceiling(hi.X));
+            int y0 = Math.Max(0, (int)MathF.Floor(height - hi.Y)), y1 = Math.Min(height - 1, (int)MathF.Ceiling(height - lo.Y));
+            for (int y = y0; y <= y1; y++)
+            {
+                for (int x = x0; x <= x1; x++)
+                {
+                    var p = new Vector2(x + 0.5f, height - y - 0.5f);
+                    float t = len2 > 0 ? Math.Clamp(Vector2.Dot(p - a, ab) / len2, 0f, 1f) : 0f;
+                    float dist = Vector2.Distance(p, a + ab * t);
+                    int i = y * width + x;
+                    if (dist < d[i]) d[i] = dist;
+                }
+            }
         }
-        return MathF.Sqrt(best);
+        return d;
     }
 
     /// <summary>How much of a pixel lies inside an edge that is <paramref name="inside"/> pixels away.</summary>
