@@ -266,11 +266,11 @@ public static class HudPrefab
         {
             ["$type"] = "ObstacleHint",
             ["bubble"] = bubble.Ref("RectTransform"),
+            ["bubbleFace"] = face.Ref("Image"),
             ["bubbleText"] = text.Ref("Text"),
             ["growArrow"] = grow.Ref(),
             ["shrinkArrow"] = shrink.Ref(),
         });
-        _ = face;
         return hint;
     }
 

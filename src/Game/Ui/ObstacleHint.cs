@@ -5,11 +5,13 @@ namespace SizeDash.Game.Ui;
 
 /// <summary>
 /// A short hint at the obstacle that holds the runner back ("6+" at a stop wall, "Too big!" in a
-/// trap), with the slider's grow or shrink arrow pulsing to show which way to go.
+/// trap), with the slider's grow or shrink arrow pulsing to show which way to go. With the
+/// high-contrast assist its bubble is white on black like the size labels' bubbles.
 /// </summary>
 public sealed class ObstacleHint : Behaviour
 {
     public RectTransform? bubble;
+    public Image? bubbleFace;
     public Text? bubbleText;
     public Transform? growArrow;
     public Transform? shrinkArrow;
@@ -19,11 +21,21 @@ public sealed class ObstacleHint : Behaviour
     [NonSerialized] Vector3 _world;
     [NonSerialized] float _time;
     [NonSerialized] Canvas? _canvas;
+    [NonSerialized] bool _highContrast;
+    [NonSerialized] Image? _rim;
+    [NonSerialized] Color _rimColor, _face, _ink, _outline;
 
     public ObstacleHintKind Kind => _kind;
     public string Text => bubbleText?.Value ?? "";
 
-    protected override void Start() => Apply();
+    protected override void Start()
+    {
+        _rim = bubble?.Owner.GetComponent<Image>();
+        if (_rim != null) _rimColor = _rim.Color;
+        if (bubbleFace != null) _face = bubbleFace.Color;
+        if (bubbleText != null) { _ink = bubbleText.Color; _outline = bubbleText.OutlineColor; }
+        Apply();
+    }
 
     public void Show(ObstacleHintKind kind, Vector3 obstacle, string text)
     {
@@ -52,6 +64,7 @@ public sealed class ObstacleHint : Behaviour
             if (bubble.Owner.ActiveSelf != visible) bubble.Owner.SetActive(visible);
             if (visible)
             {
+                Contrast(Assists.HighContrast);
                 _canvas ??= Owner.GetComponentInParent<Canvas>();
                 float scale = _canvas != null && _canvas.ScaleFactor > 0 ? _canvas.ScaleFactor : 1f;
                 // Kept inside the picture, clear of the HUD row and the slider.
@@ -64,6 +77,17 @@ public sealed class ObstacleHint : Behaviour
         }
         Pulse(growArrow, _kind == ObstacleHintKind.Grow);
         Pulse(shrinkArrow, _kind == ObstacleHintKind.Shrink);
+    }
+
+    void Contrast(bool on)
+    {
+        if (on == _highContrast) return;
+        _highContrast = on;
+        if (_rim != null) _rim.Color = on ? Color.White : _rimColor;
+        if (bubbleFace != null) bubbleFace.Color = on ? Color.Black : _face;
+        if (bubbleText == null) return;
+        bubbleText.Color = on ? Color.White : _ink;
+        bubbleText.OutlineColor = on ? Color.Black : _outline;
     }
 
     void Pulse(Transform? arrow, bool on)
