@@ -6,9 +6,10 @@ using SizeDash.Game.Flow;
 namespace SizeDash.Bench;
 
 /// <summary>
-/// Counts the bytes that the game's frames allocate on every thread in steady play: a frame that
-/// loads a level (a new level object, or its "ready" line logged) is a load and is left out, with
-/// its time kept as a load time; so are the frames of the first second. SIZEDASH_ALLOC_FRAMES=1
+/// Counts the bytes that the game's frames allocate on every thread in steady play. A level load is
+/// left out, its time kept as a load time: the frame that loads a level (a new level object, or its
+/// "ready" line logged) and the frame after it, where the new level's components start and its
+/// bodies join the physics world. So are the frames of the first second. SIZEDASH_ALLOC_FRAMES=1
 /// lists every allocating frame with what it logged, to find the culprit.
 /// </summary>
 public sealed class SteadyAllocation : IDisposable
@@ -22,6 +23,7 @@ public sealed class SteadyAllocation : IDisposable
     readonly Action<string, string, LogLevel> _listen;
     readonly int _gc0 = GC.CollectionCount(0), _gc1 = GC.CollectionCount(1), _gc2 = GC.CollectionCount(2);
     Level? _level;
+    bool _loading;
     int _frame, _steadyFrames, _allocatingFrames, _loads;
     long _steadyBytes, _worstBytes;
     double _loadMax;
@@ -48,10 +50,12 @@ public sealed class SteadyAllocation : IDisposable
         double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         long bytes = GC.GetTotalAllocatedBytes(true) - before;
         var now = _session.Main?.CurrentLevel;
-        if (now != _level || _logged.Exists(m => m.Contains(LevelReady, StringComparison.Ordinal)))
+        bool loads = now != _level || _logged.Exists(m => m.Contains(LevelReady, StringComparison.Ordinal));
+        if (loads || _loading)
         {
+            if (loads && !_loading) _loads++;
+            _loading = loads;
             _level = now;
-            _loads++;
             _loadMax = Math.Max(_loadMax, ms);
             return;
         }
