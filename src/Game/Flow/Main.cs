@@ -165,7 +165,7 @@ public partial class Main : Behaviour, IPointerObserver
 
     /// <summary>"6+" at a stop wall, from the size the rules ask for.</summary>
     static readonly string StopWallHint = GameRules.StopWallSize.ToString(CultureInfo.InvariantCulture) + "+";
-    public const string TooBigHint = "Too big!";
+    public const string TooBigHintKey = "hint.tooBig";
     /// <summary>How long a stop wall holds a too-small runner before the hint says what it needs.</summary>
     public const float StopHintDelay = 2f;
 
@@ -176,7 +176,7 @@ public partial class Main : Behaviour, IPointerObserver
         var p = level?.player;
         if (p == null || !p.run || p.dead) hint.Hide();
         else if (p.StopHeldSeconds > StopHintDelay) hint.Show(ObstacleHintKind.Grow, p.HoldPoint, StopWallHint);
-        else if (p.SlowedForSize) hint.Show(ObstacleHintKind.Shrink, p.HoldPoint, TooBigHint);
+        else if (p.SlowedForSize) hint.Show(ObstacleHintKind.Shrink, p.HoldPoint, Localization.Get(TooBigHintKey));
         else hint.Hide();
     }
 
