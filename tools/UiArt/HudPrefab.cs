@@ -35,8 +35,8 @@ public static class HudPrefab
         var finger = new PrefabNode("Finger", panelRoot) { Active = false }
             .Add(Rt(0.5f, 0, -330, 250, 150, 150, 0.46f, 0.92f)).Add(Icon("Finger", hit: false))
             .Add(new JsonObject { ["$type"] = "FingerSlide", ["from"] = V(-330, 250), ["to"] = V(330, 250), ["period"] = 1.1f, ["press"] = 0.12f });
-        var banner = Banner(panelRoot, out var ribbonRim, out var winCaption);
-        var over = OverPanel(panelRoot, out var overTitle, out var overReason);
+        var banner = Banner(panelRoot, out var ribbonRim, out var winCaption, out var winReplay);
+        var over = OverPanel(panelRoot, out var overTitle, out var overReason, out var overReplay);
         var hint = ObstacleHint(panelRoot);
         var closeSkin = RoundButton(panel, "CloseSkinButton", Rt(1, 1, -110, -290, 150, 150), Red, 75, "Close", 96, null).Add(new JsonObject { ["$type"] = "CancelTarget" });
         closeSkin.Active = false;
@@ -54,6 +54,7 @@ public static class HudPrefab
         var gacha = new PrefabNode("GachaWindow", root) { Prefab = "Gacha/GachaWindow" };
         var obtainedItem = new PrefabNode("ObtainedItemWindow", root) { Prefab = "Gacha/ObtainedItemWindow" };
         var tutorial = Tutorial(root);
+        var replayControls = ReplayControls(root);
         Pause(root);
 
         panel.Add(Stretch()).Add(new JsonObject
@@ -70,6 +71,8 @@ public static class HudPrefab
             ["_skinNotification"] = skinBadge.Ref(),
             ["_gachaNotification"] = gachaBadge.Ref(),
             ["_gachaTutorialFinger"] = tutorialFinger.Ref(),
+            ["_winReplayButton"] = winReplay.Ref("FxButton"),
+            ["_overReplayButton"] = overReplay.Ref("FxButton"),
         });
         panelRoot.Add(Stretch());
         banner.Add(new JsonObject { ["$type"] = "LevelComplete", ["image"] = ribbonRim.Ref("Image"), ["animator"] = banner.Ref("UiPopAnimation") });
@@ -93,6 +96,7 @@ public static class HudPrefab
                 ["hint"] = hint.Ref("ObstacleHint"),
                 ["gemTarget"] = moneyGem.Ref("RectTransform"),
                 ["gemFlyers"] = flyers,
+                ["replayControls"] = replayControls.Ref("ReplayControls"),
             })
             .Add(new JsonObject
             {
@@ -193,7 +197,7 @@ public static class HudPrefab
         return slider;
     }
 
-    static PrefabNode Banner(PrefabNode parent, out PrefabNode ribbonRim, out PrefabNode winCaption)
+    static PrefabNode Banner(PrefabNode parent, out PrefabNode ribbonRim, out PrefabNode winCaption, out PrefabNode watch)
     {
         var banner = new PrefabNode("LevelComplete", parent) { Scale = 0 }.Add(Rt(0.5f, 0.7f, 0, 0, 960, 320));
         banner.Add(new JsonObject
@@ -213,10 +217,11 @@ public static class HudPrefab
             new PrefabNode(n, banner).Add(Rt(0.5f, 0.5f, x, y, s, s)).Add(Icon("Star", hit: false));
         // Who won, on rival levels.
         winCaption = new PrefabNode("WinCaption", banner) { Active = false }.Add(Rt(0.5f, 0.5f, 0, -150, 900, 110)).Add(Txt("You win!", 84, Gold, 8));
+        watch = WatchReplayButton(banner, Rt(0.5f, 0.5f, 0, -320, 600, 140));
         return banner;
     }
 
-    static PrefabNode OverPanel(PrefabNode parent, out PrefabNode title, out PrefabNode reason)
+    static PrefabNode OverPanel(PrefabNode parent, out PrefabNode title, out PrefabNode reason, out PrefabNode watch)
     {
         var over = new PrefabNode("OverPanel", parent) { Active = false }.Add(Stretch()).Add(Img(Ink, 0, alpha: 0.62f, hit: false));
         title = new PrefabNode("Oops", over).Add(Rt(0.5f, 0.6f, 0, 0, 1040, 260)).Add(Txt("Oops!", 180, White, 12, shadow: true))
@@ -224,7 +229,33 @@ public static class HudPrefab
         // The cause of the loss in one line, set by the game when the panel opens.
         reason = new PrefabNode("Reason", over) { Active = false }.Add(Rt(0.5f, 0.52f, 0, 0, 1040, 120)).Add(Txt("", 64, White, 7));
         new PrefabNode("Again", over).Add(Rt(0.5f, 0.45f, 0, 0, 1000, 110)).Add(Txt("Try again!", 76, Gold, 7));
+        watch = WatchReplayButton(over, Rt(0.5f, 0.36f, 0, 0, 600, 140));
         return over;
+    }
+
+    /// <summary>Plays the attempt just finished again; shown by the game while its panel offers that.</summary>
+    static PrefabNode WatchReplayButton(PrefabNode parent, JsonObject rt)
+    {
+        var button = RoundButton(parent, "WatchReplayButton", rt, Purple, 60, null, 0, "Watch replay", labelSize: 64);
+        button.Active = false;
+        return button;
+    }
+
+    /// <summary>Beside the replay badge while a replay plays: back to the panel (Esc or B too) and the speed toggle.</summary>
+    static PrefabNode ReplayControls(PrefabNode parent)
+    {
+        var controls = new PrefabNode("ReplayControls", parent) { Active = false }.Add(Stretch());
+        var close = RoundButton(controls, "CloseReplayButton", Rt(0.5f, 1, -300, -380, 130, 130), Red, 65, "Close", 84, null)
+            .Add(new JsonObject { ["$type"] = "CancelTarget" });
+        var speed = RoundButton(controls, "SpeedButton", Rt(0.5f, 1, 300, -380, 170, 130), Purple, 50, null, 0, "2x", labelSize: 72);
+        controls.Add(new JsonObject
+        {
+            ["$type"] = "ReplayControls",
+            ["speedButton"] = speed.Ref("FxButton"),
+            ["speedText"] = new JsonObject { ["ref"] = speed.Path + "/Label", ["component"] = "Text" },
+            ["closeButton"] = close.Ref("FxButton"),
+        });
+        return controls;
     }
 
     static PrefabNode ObstacleHint(PrefabNode parent)

@@ -50,10 +50,11 @@ public sealed class Clock
 
     public void SetStartDate(DateTime date) => _startDate = date;
 
-    internal void BeginFrame(float realDelta)
+    /// <param name="repeated">Another run through the same drawn frame: it takes the same delta but no more calendar time.</param>
+    internal void BeginFrame(float realDelta, bool repeated = false)
     {
         if (realDelta < 0 || float.IsNaN(realDelta)) realDelta = 0;
-        if (float.IsFinite(realDelta)) _wallSeconds += realDelta;
+        if (float.IsFinite(realDelta) && !repeated) _wallSeconds += realDelta;
         realDelta = MathF.Min(realDelta, MaximumDeltaTime);
         UnscaledDeltaTime = realDelta;
         float scaled = realDelta * MathF.Max(0, TimeScale);

@@ -30,6 +30,16 @@ public sealed class Runtime
 
     public bool Paused { get; private set; }
 
+    /// <summary>
+    /// Whole frames run for every frame drawn: 2 plays everything twice as fast through the very
+    /// same frames (a replay watched at double speed), so nothing that depends on frame lengths
+    /// comes out differently. Read at the start of each frame.
+    /// </summary>
+    public int FramesPerDraw { get; set; } = 1;
+
+    /// <summary>True during the frames <see cref="FramesPerDraw"/> adds after the first of a drawn frame: input brings no new presses then.</summary>
+    public bool InRepeatedFrame { get; private set; }
+
     /// <summary>Set when the game asks to close (the pause screen's Quit); the app's loop ends after the frame.</summary>
     public bool QuitRequested { get; private set; }
 
@@ -72,7 +82,27 @@ public sealed class Runtime
     public void Frame(float realDelta)
     {
         MakeCurrent();
-        Clock.BeginFrame(realDelta);
+        int count = Math.Max(1, FramesPerDraw);
+        for (int i = 0; i < count; i++)
+        {
+            InRepeatedFrame = i > 0;
+            Simulate(realDelta);
+            if (i == count - 1)
+            {
+                RunStage(FrameStage.Draw);
+                RunStage(FrameStage.DrawUi);
+                RunStage(FrameStage.Present);
+            }
+            Scene.FlushDestroyed();
+            RunStage(FrameStage.EndOfFrame);
+        }
+        InRepeatedFrame = false;
+    }
+
+    /// <summary>Everything of a frame up to its drawing.</summary>
+    void Simulate(float realDelta)
+    {
+        Clock.BeginFrame(realDelta, InRepeatedFrame);
         RunStage(FrameStage.Input);
 
         var d = Scene.Dispatcher;
@@ -98,11 +128,6 @@ public sealed class Runtime
         Sequences.ResumeFrame();
         RunStage(FrameStage.Tweens);
         d.RunLateUpdate();
-        RunStage(FrameStage.Draw);
-        RunStage(FrameStage.DrawUi);
-        RunStage(FrameStage.Present);
-        Scene.FlushDestroyed();
-        RunStage(FrameStage.EndOfFrame);
     }
 
     /// <summary>Runs N frames at a fixed delta without a window (tests and the headless mode).</summary>

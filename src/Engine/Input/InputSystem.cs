@@ -26,6 +26,8 @@ public sealed class InputSystem
     {
         PreviousPointerPosition = _frame.PointerPosition;
         _frame.ClearEdges();
+        // A repeated frame keeps what is held; its presses were the first run's.
+        if (_runtime.InRepeatedFrame) return;
         (Source ?? Graphics.Backend.Input).Poll(_frame);
     }
 }

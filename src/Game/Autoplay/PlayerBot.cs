@@ -75,7 +75,8 @@ public sealed class PlayerBot : Behaviour
             return;
         }
         _main ??= FindMain();
-        if (_main == null) return;
+        // A replay the player chose to watch is theirs to close.
+        if (_main == null || _main.WatchingReplay) return;
 
         var level = _main.CurrentLevel;
         if (level != _level) OnNewLevel(level);

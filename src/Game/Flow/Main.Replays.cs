@@ -118,6 +118,7 @@ public partial class Main
             r.Steps = t.Steps;
             r.Position = position;
             LastReplay = r;
+            finishedAttempt = r;
             LastReplayPath = ReplayStore.InDataFolder().Save(r, Time.Now);
             return;
         }

@@ -131,6 +131,7 @@ public partial class Main : Behaviour, IPointerObserver
         keepStoredIndex = startLevel != null;
 
         mainUi?.Initialize(OnClickedSkinButton, OnClickedGachaButton, systemService?.SoundManager);
+        mainUi?.InitializeReplay(WatchReplay, ToggleReplaySpeed, CloseReplay);
 
         UiSystem.For(Owner.Scene!.Runtime).AddObserver(this);
         observing = true;
@@ -201,6 +202,10 @@ public partial class Main : Behaviour, IPointerObserver
     {
         if (observing && Owner.Scene != null) UiSystem.For(Owner.Scene.Runtime).RemoveObserver(this);
         observing = false;
+        // A scene reload mid-attempt or mid-replay leaves the clock and the frame rate to the next scene.
+        tape?.Detach();
+        tape = null;
+        if (WatchingReplay && Owner.Scene != null) Owner.Scene.Runtime.FramesPerDraw = 1;
         abTests?.UnregisterAsGlobal();
     }
 
@@ -239,6 +244,7 @@ public partial class Main : Behaviour, IPointerObserver
     {
         AttemptCount++;
         GemMoney = 0;
+        finishedAttempt = null;
         var panel = mainUi?.mainPanel;
         bool newAttempt = level == null || !level.Dead;
 
@@ -268,9 +274,7 @@ public partial class Main : Behaviour, IPointerObserver
         // Reported only for a level that exists, so every start has its end or failure.
         if (newAttempt) systemService?.OnLevelStart(true);
 
-        int skinId = replayToPlay?.Skin ?? StoredSettings.GetInt(CurrentSkinIdKey, 0);
-        level.player?.ChangeSkin(skinId);
-        if (level.com is { } rival && rival.Owner.ActiveSelf) rival.ChangeSkin(RivalSkinId(skinId));
+        DressAttempt();
         BeginTape(seed);
 
         money = StoredSettings.GetInt(MoneyKey, 0);
@@ -319,6 +323,15 @@ public partial class Main : Behaviour, IPointerObserver
         else yield return CoDead();
     }
 
+    /// <summary>The runner wears the stored skin (a replay's own), the rival another.</summary>
+    void DressAttempt()
+    {
+        if (level == null) return;
+        int skinId = replayToPlay?.Skin ?? StoredSettings.GetInt(CurrentSkinIdKey, 0);
+        level.player?.ChangeSkin(skinId);
+        if (level.com is { } rival && rival.Owner.ActiveSelf) rival.ChangeSkin(RivalSkinId(skinId));
+    }
+
     IEnumerator CoCompleted(int levelIndexInWave, bool gacha)
     {
         LevelsCompleted++;
@@ -329,7 +342,7 @@ public partial class Main : Behaviour, IPointerObserver
         mainUi?.LevelComplete?.Show();
         mainUi?.outcome?.ShowWin(RivalLevel);
 
-        yield return Wait.Seconds(2.5f);
+        yield return CoOutcomePanel(2.5f);
 
         if (gacha && GameRules.IsCoinLevel(levelIndexInWave))
         {
@@ -398,6 +411,7 @@ public partial class Main : Behaviour, IPointerObserver
         Log.Info($"Level {levelIndex + 1} failed: {level?.LossCause ?? LossCause.None}");
         systemService?.OnLevelFail(true);
         if (!keepStoredIndex) StoredSettings.SetInt(levelIndexKey, levelIndex);
+        yield return CoOutcomePanel(LossPanelSeconds);
         if (adUseCase != null) yield return adUseCase.CoPlayInterstitial();
     }
 

@@ -14,6 +14,8 @@ public sealed class LevelComplete : Behaviour
         if (image != null) image.Enabled = false;
     }
 
+    public bool Shown => image != null && image.Enabled;
+
     public void Show()
     {
         if (image != null) image.Enabled = true;

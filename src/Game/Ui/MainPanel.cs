@@ -19,6 +19,9 @@ public sealed class MainPanel : Behaviour
     [Serialized] SceneObject? _skinNotification = null;
     [Serialized] SceneObject? _gachaNotification = null;
     [Serialized] internal SceneObject? _gachaTutorialFinger = null;
+    // One on the level-complete banner, one on the over panel: they come and go with their panel.
+    [Serialized] FxButton? _winReplayButton = null;
+    [Serialized] FxButton? _overReplayButton = null;
 
     [NonSerialized] Action? _onClickedSkinButton;
     [NonSerialized] Action? _onClickedCapsuleToyButton;
@@ -30,6 +33,9 @@ public sealed class MainPanel : Behaviour
     public FxButton? SkinButton => _skinButton;
     public FxButton? CapsuleToyButton => _capsuleToyButton;
     public FxButton? CloseSkinButton => _closeSkinButton;
+    public FxButton? WinReplayButton => _winReplayButton;
+    public FxButton? OverReplayButton => _overReplayButton;
+    public bool OverPanelShown => _overPanel != null && _overPanel.Owner.ActiveSelf;
 
     public void Initialize(Action? onClickedSkinButton, Action? onClickedCapsuleToyButton, Action? onClickedCloseSkinButton)
     {
@@ -47,6 +53,21 @@ public sealed class MainPanel : Behaviour
         if (button == null) return;
         button.OnClicked = handler;
         button.Owner.SetActive(false);
+    }
+
+    /// <summary>Hooks the "Watch replay" buttons; hidden until <see cref="OfferReplay"/>.</summary>
+    public void InitializeReplay(Action onWatch)
+    {
+        Hook(_winReplayButton, onWatch);
+        Hook(_overReplayButton, onWatch);
+    }
+
+    /// <summary>Shows the "Watch replay" button of the panel that is up (the banner's or the over panel's), or hides both.</summary>
+    public void OfferReplay(bool offer)
+    {
+        bool win = _levelComplete != null && _levelComplete.Shown;
+        _winReplayButton?.Owner.SetActive(offer && win);
+        _overReplayButton?.Owner.SetActive(offer && !win && OverPanelShown);
     }
 
     public void SetActive(bool active) => _root?.SetActive(active);

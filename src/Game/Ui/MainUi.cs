@@ -39,6 +39,8 @@ public sealed class MainUi : Behaviour
     public RectTransform? gemTarget;
     /// <summary>Reused icons for gems on their way to the counter.</summary>
     public List<FlyingIcon> gemFlyers = new();
+    /// <summary>The speed toggle and close button shown with the replay badge.</summary>
+    public ReplayControls? replayControls;
 
     [NonSerialized] readonly Action _resetMoneyScale;
     [NonSerialized] readonly Action _punchMoney;
@@ -135,6 +137,13 @@ public sealed class MainUi : Behaviour
     {
         if (show) _replayBadge ??= ReplayBadge.Create(Transform);
         _replayBadge?.Owner.SetActive(show);
+    }
+
+    /// <summary>Hooks the panels' "Watch replay" buttons and the playback's speed and close buttons.</summary>
+    public void InitializeReplay(Action onWatch, Action onSpeed, Action onClose)
+    {
+        mainPanel?.InitializeReplay(onWatch);
+        replayControls?.Initialize(onSpeed, onClose);
     }
 
     public void SetActiveOverPanel(bool active) => mainPanel?.SetActiveOverPanel(active);

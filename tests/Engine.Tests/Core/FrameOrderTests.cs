@@ -104,6 +104,49 @@ public class FrameOrderTests
         Assert.Equal(new[] { "c.Awake", "c.OnEnable", "c.Start", "c.Update", "c.LateUpdate" }, _journal);
     }
 
+    /// <summary>Like a window's input: a press reads as new at every poll until the frame is shown.</summary>
+    sealed class WindowInput : IInputSource
+    {
+        public bool SpacePressed, SpaceHeld;
+
+        public void Poll(InputFrame frame)
+        {
+            frame.KeysPressed[(int)KeyCode.Space] = SpacePressed;
+            frame.KeysHeld[(int)KeyCode.Space] = SpaceHeld;
+        }
+    }
+
+    [Fact]
+    public void Two_frames_per_draw_run_every_stage_twice_but_draw_once_and_take_a_press_once()
+    {
+        foreach (var stage in new[] { FrameStage.Input, FrameStage.Draw, FrameStage.EndOfFrame })
+            _runtime.AddStage(stage, () => _journal.Add("stage." + stage));
+        var input = new WindowInput();
+        InputSystem.For(_runtime).Source = input;
+        _runtime.AddStage(FrameStage.Present, () => input.SpacePressed = false);
+        var obj = new SceneObject("o");
+        var r = (Recorder)obj.AddComponent(new Recorder(_journal, "c"));
+        r.Hook = (_, cb) => { if (cb == "Update" && Engine.Input.GetKeyDown(KeyCode.Space)) _journal.Add("space"); };
+        _runtime.Frame(0.02f);
+        _journal.Clear();
+        long frames = Time.FrameCount, steps = _runtime.Clock.FixedStepCount;
+        var calendar = _runtime.Clock.Now;
+
+        _runtime.FramesPerDraw = 2;
+        input.SpacePressed = input.SpaceHeld = true;
+        _runtime.Frame(0.02f);
+
+        Assert.Equal(new[]
+        {
+            "stage.Input", "c.FixedUpdate", "c.Update", "space", "c.LateUpdate", "stage.EndOfFrame",
+            "stage.Input", "c.FixedUpdate", "c.Update", "c.LateUpdate", "stage.Draw", "stage.EndOfFrame",
+        }, _journal);
+        Assert.Equal(frames + 2, Time.FrameCount);
+        Assert.Equal(steps + 2, _runtime.Clock.FixedStepCount);
+        Assert.Equal(calendar.AddSeconds(0.02), _runtime.Clock.Now);
+        Assert.True(Engine.Input.GetKey(KeyCode.Space), "the held key was let go by the repeated frame");
+    }
+
     sealed class Pausable : Component
     {
         public readonly List<bool> Seen = new();
