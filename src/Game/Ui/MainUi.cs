@@ -135,7 +135,13 @@ public sealed class MainUi : Behaviour
 
     public void ShowReplayBadge(bool show)
     {
-        if (show) _replayBadge ??= ReplayBadge.Create(Transform);
+        if (show && _replayBadge == null)
+        {
+            _replayBadge = ReplayBadge.Create(Transform);
+            // Beside its buttons, under the pause screen, which a paused replay shows over it.
+            if (replayControls != null && replayControls.Transform.Parent == Transform)
+                _replayBadge.Transform.SetSiblingIndex(replayControls.Transform.GetSiblingIndex());
+        }
         _replayBadge?.Owner.SetActive(show);
     }
 

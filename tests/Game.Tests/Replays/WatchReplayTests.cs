@@ -52,6 +52,8 @@ public sealed class WatchReplayTests
         if (fast)
         {
             rig.Main.ToggleReplaySpeed();
+            Assert.True(rig.Main.ReplayFast);
+            Assert.Equal(2, rig.Runtime.FramesPerDraw);
             Assert.Equal(ReplayControls.NormalLabel, ui.replayControls.speedText!.Value);
         }
         var slider = rig.Main.Slider;
