@@ -29,21 +29,26 @@ public static class SizeFraming
         return Math.Clamp(t, 0f, 1f);
     }
 
+    /// <summary>The share of the view's height a runner of this height fills.</summary>
+    public static float Share(float height) => SmallShare + (LargeShare - SmallShare) * Grade(height);
+
     /// <summary>The camera's distance from the runner's middle for a vertical field of view in degrees.</summary>
     public static float Distance(float height, float fieldOfView)
     {
-        float t = Grade(height);
-        float share = SmallShare + (LargeShare - SmallShare) * t;
         float viewHeightPerUnit = 2f * MathF.Tan(fieldOfView * 0.5f * MathF.PI / 180f);
-        return MathF.Max(height, SmallestHeight) / (viewHeightPerUnit * share);
+        return MathF.Max(height, SmallestHeight) / (viewHeightPerUnit * Share(height));
     }
 
-    /// <summary>The camera's position relative to the runner's feet, and its pitch in degrees (down is positive).</summary>
-    public static (Vector3 Offset, float Pitch) Place(float height, float fieldOfView)
+    /// <summary>
+    /// The camera's position relative to the runner's feet, and its pitch in degrees (down is
+    /// positive). <paramref name="backOff"/> moves the camera further along the same sight line,
+    /// which shrinks the runner but keeps it where it was on screen.
+    /// </summary>
+    public static (Vector3 Offset, float Pitch) Place(float height, float fieldOfView, float backOff = 1f)
     {
         float t = Grade(height);
         float elevation = SmallElevation + (LargeElevation - SmallElevation) * t * t;
-        float d = Distance(height, fieldOfView);
+        float d = Distance(height, fieldOfView) * backOff;
         float a = elevation * MathF.PI / 180f;
         var offset = new Vector3(0, MathF.Max(height, SmallestHeight) * 0.5f + d * MathF.Sin(a), -d * MathF.Cos(a));
         return (offset, elevation - LookAbove);
