@@ -38,6 +38,7 @@ public static class HudPrefab
         var banner = Banner(panelRoot, out var ribbonRim, out var winCaption, out var winReplay);
         var over = OverPanel(panelRoot, out var overTitle, out var overReason, out var overReplay);
         var hint = ObstacleHint(panelRoot);
+        var labelBubbles = LabelBubbles(panelRoot);
         var closeSkin = RoundButton(panel, "CloseSkinButton", Rt(1, 1, -110, -290, 150, 150), Red, 75, "Close", 96, null).Add(new JsonObject { ["$type"] = "CancelTarget" });
         closeSkin.Active = false;
         // The skin screen's title, shown with its close button.
@@ -94,6 +95,7 @@ public static class HudPrefab
                 ["moneyGain"] = moneyGain.Ref("MoneyCountUp"),
                 ["outcome"] = root.Ref("OutcomeView"),
                 ["hint"] = hint.Ref("ObstacleHint"),
+                ["labelBubbles"] = labelBubbles.Ref("SizeLabelBubbles"),
                 ["gemTarget"] = moneyGem.Ref("RectTransform"),
                 ["gemFlyers"] = flyers,
                 ["replayControls"] = replayControls.Ref("ReplayControls"),
@@ -279,6 +281,24 @@ public static class HudPrefab
         return hint;
     }
 
+    /// <summary>The high-contrast assist's bubbles: bold white on black, one per obstacle in view.</summary>
+    static PrefabNode LabelBubbles(PrefabNode parent)
+    {
+        var board = new PrefabNode("LabelBubbles", parent).Add(Stretch());
+        var bubbles = new JsonArray();
+        var texts = new JsonArray();
+        for (int i = 0; i < 4; i++)
+        {
+            var bubble = new PrefabNode("Bubble" + i, board) { Active = false }.Add(Rt(0, 0, 540, 960, 300, 120)).Add(Img(White, 60, hit: false));
+            new PrefabNode("Face", bubble).Add(Stretch(9)).Add(Img("#000000", 51, hit: false));
+            var text = new PrefabNode("Text", bubble).Add(Stretch()).Add(Txt("6+", 72, White, 0));
+            bubbles.Add(bubble.Ref("RectTransform"));
+            texts.Add(text.Ref("Text"));
+        }
+        board.Add(new JsonObject { ["$type"] = "SizeLabelBubbles", ["bubbles"] = bubbles, ["texts"] = texts });
+        return board;
+    }
+
     // ---- money, praise, windows ----
 
     static PrefabNode Money(PrefabNode parent, out PrefabNode text, out PrefabNode gem, out PrefabNode gain)
@@ -405,6 +425,7 @@ public static class HudPrefab
         var speedRow = Row(general, "SpeedRow", "Game speed", ref y);
         var speed = KeyBox(speedRow, "SpeedButton", Rt(1, 0.5f, -160, 0, 260, 78), Green, "100%", out var speedText);
         var motion = SwitchRow(general, "MotionRow", "Reduced motion", ref y);
+        var contrast = SwitchRow(general, "ContrastRow", "High-contrast hints", ref y);
         var qualityRow = Row(general, "QualityRow", "Quality", ref y);
         var quality = KeyBox(qualityRow, "QualityButton", Rt(1, 0.5f, -160, 0, 260, 78), Green, "Auto", out var qualityText);
         var focus = SwitchRow(general, "FocusRow", "Pause in background", ref y);
@@ -465,6 +486,7 @@ public static class HudPrefab
             ["speedButton"] = speed.Ref("FxButton"),
             ["speedText"] = speedText.Ref("Text"),
             ["reducedMotionSwitch"] = motion.Ref("SettingSwitch"),
+            ["highContrastSwitch"] = contrast.Ref("SettingSwitch"),
             ["qualityButton"] = quality.Ref("FxButton"),
             ["qualityText"] = qualityText.Ref("Text"),
             ["keyButtons"] = keyButtons,

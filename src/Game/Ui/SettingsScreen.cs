@@ -8,7 +8,7 @@ namespace SizeDash.Game.Ui;
 /// <summary>
 /// The settings screen, opened from the pause screen, in two pages. The general page: music and
 /// effects volume, mute, vibration, full screen, the language of the texts, the assists (game speed,
-/// reduced motion), the quality (automatic by screen and frame rate, or one preset fixed) and pausing
+/// reduced motion, high-contrast hints), the quality (automatic by screen and frame rate, or one preset fixed) and pausing
 /// in the background. The controls page: the keys of each action (press a key's box, then the new
 /// key; Esc keeps the old one, Backspace empties the box) and the size each number key picks (a press
 /// moves it one size up, round from 12 to 1). Every choice is stored and applies at once.
@@ -38,6 +38,7 @@ public sealed class SettingsScreen : Component
     public FxButton? speedButton;
     public Text? speedText;
     public SettingSwitch? reducedMotionSwitch;
+    public SettingSwitch? highContrastSwitch;
     public FxButton? qualityButton;
     public Text? qualityText;
     /// <summary>The service hub that owns the quality presets; looked up in the scene when not set.</summary>
@@ -75,6 +76,7 @@ public sealed class SettingsScreen : Component
         if (muteSwitch != null) muteSwitch.Changed = OnMuteChanged;
         if (fullScreenSwitch != null) fullScreenSwitch.Changed = OnFullScreenChanged;
         if (focusPauseSwitch != null) focusPauseSwitch.Changed = on => PauseScreen.PauseOnFocusLoss = on;
+        if (highContrastSwitch != null) highContrastSwitch.Changed = on => Assists.HighContrast = on;
     }
 
     /// <summary>Opens on the general page.</summary>
@@ -213,6 +215,7 @@ public sealed class SettingsScreen : Component
         languageText?.SetKey(LanguageNameKey);
         if (speedText != null) speedText.Value = Assists.GameSpeedPercent.ToString(CultureInfo.InvariantCulture) + "%";
         reducedMotionSwitch?.SetWithoutNotify(Assists.ReducedMotion);
+        highContrastSwitch?.SetWithoutNotify(Assists.HighContrast);
         if (qualityText != null)
         {
             // Preset names read in the player's language where the tables have them.
