@@ -14,9 +14,20 @@ public static class AppShell
     /// <summary>The background compilation started with the game; done when every plain method is compiled.</summary>
     public static Task<int>? Precompiled { get; private set; }
 
+    static bool _preloading;
+
+    /// <summary>Starts reading the game scene's content in the background when that is the scene to open; once per process.</summary>
+    public static void PreloadScene()
+    {
+        if (_preloading || !string.Equals(AppOptions.SceneName ?? GameStartup.SceneName, GameStartup.SceneName, StringComparison.OrdinalIgnoreCase)) return;
+        _preloading = true;
+        GameStartup.Preload();
+    }
+
     /// <summary>Opens the window and builds the first scene; <paramref name="startup"/> is the game's start-up when that scene runs the game.</summary>
     public static Runtime Start(out GameStartup? startup)
     {
+        PreloadScene();
         bool headless = AppOptions.Headless;
         if (!headless && !DisplayGuard.CanOpenWindow(out var reason))
         {
@@ -39,11 +50,13 @@ public static class AppShell
             }
         }
         if (headless) Graphics.Install(new HeadlessBackend(WindowWidth, WindowHeight));
+        StartupPhases.Mark("window");
         if (headless && AppOptions.ScreenshotPath != null) Log.Warning("--screenshot needs a window; no picture will be written");
 
         // Everything compiled ahead of play, beside the first frames: the methods, and the generic collision code by a small pile-up.
         Precompiled = PreJit.Start(typeof(Runtime).Assembly, typeof(Jitter2.World).Assembly, typeof(Main).Assembly, typeof(SizeDash.Platform.StandIns).Assembly, typeof(SizeDash.Contracts.Sdks).Assembly, typeof(AppShell).Assembly);
         PhysicsWarmUp.Start();
+        StartupPhases.Mark("background compilation started");
         var runtime = new Runtime(headless);
         InputSystem.For(runtime);
         var bindings = ControlBindings.For(runtime);
@@ -51,7 +64,9 @@ public static class AppShell
         if (_windowMemory is { } memory) runtime.AddStage(FrameStage.EndOfFrame, memory.Update);
         RenderSystem.For(runtime);
         UiSystem.For(runtime);
+        StartupPhases.Mark("engine systems");
         Font.Default = LoadFont();
+        StartupPhases.Mark("font");
 
         var scene = AppOptions.SceneName ?? GameStartup.SceneName;
         if (!Scenes.TryBuild(scene, runtime, out startup))
@@ -59,6 +74,7 @@ public static class AppShell
             Log.Error($"Unknown scene '{scene}'; known: {string.Join(", ", Scenes.Names)}. Opening Demo");
             Scenes.TryBuild("Demo", runtime, out startup);
         }
+        StartupPhases.Mark("scene built");
         return runtime;
     }
 
@@ -84,7 +100,9 @@ public static class AppShell
 
     static void LogFirstFrame()
     {
-        double ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        double ms = StartupPhases.SinceProcessStart();
+        StartupPhases.Mark("first frame");
+        StartupPhases.Report();
         Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"First frame shown {ms:0} ms after start"));
     }
 

@@ -57,13 +57,24 @@ public sealed class GameStartup
     public int Reloads { get; private set; }
 
     /// <summary>
+    /// Starts reading what the first frame builds (the scene file with its prefabs, the level bundle
+    /// and the first level's file, "0") on a background thread, while the window opens.
+    /// </summary>
+    public static void Preload() => Assets.Preload(
+        (typeof(SceneAsset), SceneLoader.Folder + "/" + SceneName),
+        (typeof(LevelBundle), LevelBundle.GetLoadPath(LevelBundle.DefaultLevelBundle)),
+        (typeof(SceneObject), "0"));
+
+    /// <summary>
     /// Installs the stand-ins on <paramref name="runtime"/> (with its UI system) and loads the main
     /// scene; its components start on the next frame. Null when the scene file cannot be loaded.
     /// </summary>
     public static GameStartup? Start(Runtime runtime, Options? options = null)
     {
         var startup = new GameStartup(runtime, options ?? new Options());
+        StartupPhases.Mark("stand-ins");
         var made = SceneLoader.Load(runtime, SceneName);
+        StartupPhases.Mark("scene loaded");
         if (made.Count == 0)
         {
             Log.Error($"The scene '{SceneName}' could not be loaded");

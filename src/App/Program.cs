@@ -9,6 +9,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        StartupPhases.Mark("runtime up");
         string? error;
         try { error = AppOptions.Parse(args); }
         catch (ArgumentException ex) { error = ex.Message; }
@@ -27,6 +28,7 @@ public static class Program
             if (e.ExceptionObject is Exception ex) Log.Exception(ex, "unhandled");
         };
 
+        AppShell.PreloadScene();
         var wall = Stopwatch.StartNew();
         var shotBefore = AppOptions.ScreenshotPath is string asked && File.Exists(asked) ? File.GetLastWriteTimeUtc(asked) : (DateTime?)null;
         StopSignals.Install();
@@ -49,6 +51,7 @@ public static class Program
                 code = 1;
             }
             if (AppOptions.Seed is int seed) SharedRandom.Seed(seed);
+            StartupPhases.Mark("data folder and settings");
             runtime = AppShell.Start(out var startup);
             StoredSettings.AttachTo(runtime);
             if (startup?.Main == null && (AppOptions.SceneName ?? GameStartup.SceneName) == GameStartup.SceneName)

@@ -51,6 +51,27 @@ public sealed class ServicesScreenTests
     }
 
     [Fact]
+    public void The_house_advert_is_built_hidden_ahead_and_shown_from_the_same_objects()
+    {
+        using var rig = new ServicesRig();
+        var ahead = rig.Screens.HouseAd.Root;
+        Assert.NotNull(ahead);
+        Assert.False(ahead.ActiveInHierarchy);
+        rig.ShowLoaded("unit-a", false);
+        Assert.Same(ahead, rig.Screens.HouseAd.Root);
+        Assert.True(ahead.ActiveInHierarchy);
+        // A scene load makes it again, hidden, before the next advert.
+        rig.Seconds(3.5f);
+        rig.Tap(ServicesRig.Centre(rig.Screens.HouseAd.View!.CloseButton!.GetComponent<RectTransform>()!));
+        rig.Runtime.Scene.Clear();
+        rig.Seconds(0.1f);
+        var remade = rig.Screens.HouseAd.Root;
+        Assert.NotNull(remade);
+        Assert.NotSame(ahead, remade);
+        Assert.False(remade.IsDestroyed || remade.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void Advert_on_screen_survives_a_scene_load_and_still_closes()
     {
         using var rig = new ServicesRig();

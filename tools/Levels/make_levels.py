@@ -43,6 +43,19 @@ def r(v):
     return round(v, 4)
 
 
+def label(name, pos, rule, size=None, bubble=True, rotation=None, scale=None):
+    """The size an obstacle asks for, painted on a plate (no collider); without a size it only marks
+    where the high-contrast assist's bubble points."""
+    comp = {"$type": "SizeLabel", "rule": rule}
+    if size: comp["size"] = size
+    else: comp["painted"] = False
+    if not bubble: comp["bubble"] = False
+    o = {"name": name, "position": [r(p) for p in pos], "components": [comp]}
+    if rotation: o["rotation"] = rotation
+    if scale: o["scale"] = [r(v) for v in scale]
+    return o
+
+
 class BeatBuilder:
     """Lays one beat out along +z from its origin; every piece is a plain path box or a prefab instance."""
 
@@ -106,6 +119,7 @@ class BeatBuilder:
         z0 = self.z
         self.path(length)
         self.place("Gimmicks/Trap", [0, 0, z0 + length / 2], scale=[r(XS), 1, r(length / 4)])
+        self.objs.append(label(self.uid("TrapLabel"), [0, 1.2, z0], "Trap"))
         self.ask(z0, self.z, 1, 4)
 
     def stop(self, rumble=True):
@@ -114,7 +128,12 @@ class BeatBuilder:
         self.path(8)
         wall = box("Wall", [0, 4, 1.35], [9, 10, 0.6], STOP)
         stripes = [box(f"Stripe{i}", [0, 0 + i * 2.4, 1.0], [9, 0.5, 0.06], STRIPE, solid=False, shadows=False) for i in range(4)]
-        self.place("Gimmicks/StopTrigger", [0, 0, z0 + 2], scale=[r(XS), 1, 1], children=[wall] + stripes)
+        # Painted on the face at three heights: the camera of a tiny runner held at the wall sees only its
+        # foot, a mid-sized one the band above, and the approach and big runners the large one up high.
+        signs = [label("SizeLabel", [0, 3.6, 0.93], "StopWall", [4.4, 1.8], scale=[1 / XS, 1, 1]),
+                 label("SizeLabelMid", [0, 1.3, 0.93], "StopWall", [2.6, 1.05], bubble=False, scale=[1 / XS, 1, 1]),
+                 label("SizeLabelLow", [0, 0.3, 0.93], "StopWall", [1.0, 0.4], bubble=False, scale=[1 / XS, 1, 1])]
+        self.place("Gimmicks/StopTrigger", [0, 0, z0 + 2], scale=[r(XS), 1, 1], children=[wall] + stripes + signs)
         if rumble:
             # The giant that broke through shakes the ground.
             self.place("Gimmicks/VibrationTrigger", [0, 0, z0 + 5.5], scale=[r(XS), 1, 1])
@@ -126,6 +145,15 @@ class BeatBuilder:
         self.place("Gimmicks/DeathTrap", [0, 0, z0 + length / 2], scale=[r(XS), 1, r(length / 10)])
         for side in (-1, 1):
             self.place("Gimmicks/AutoToggleActive", [side * 4.4, -0.2, z0 - 0.6])
+        # A sign over the way onto the beam, high enough for every runner that may cross to pass under it
+        # and seen above the runner from the follow camera; nothing of it collides.
+        zg = z0 - 1.0
+        for side in (-1, 1):
+            self.objs.append(box(self.uid("SignPost"), [side * 4.9, 1.65, zg], [0.3, 5.0, 0.3], STOP, solid=False))
+        self.objs.append(box(self.uid("SignBar"), [0, 4.15, zg], [10.1, 0.3, 0.3], STOP, solid=False))
+        self.objs.append(label(self.uid("BeamLabel"), [0, 3.1, zg - 0.2], "NarrowPath", [6.4, 1.6]))
+        # Painted on the floor before it as well, for the high cameras of big runners, which look down on it.
+        self.objs.append(label(self.uid("BeamFloorLabel"), [0, 0.02, z0 - 4.2], "NarrowPath", [7.0, 2.8], bubble=False, rotation=[90, 0, 0]))
         self.z += length
         self.ask(z0, self.z, 1, 7, True)
 
@@ -181,7 +209,9 @@ class BeatBuilder:
         wall = self.place("Gimmicks/Walls/TextureBlockWall" if texture else "Gimmicks/Walls/BlockWall", [0, 0, z0 + 24])
         kind = "_textureBlockWall" if texture else "_blockWall"
         comp = "TextureBlockWall" if texture else "BlockWall"
-        self.place("Gimmicks/StopTrigger", [0, 0, z0 + 21.5], scale=[r(XS), 1, 2], overrides={"": {"components": {
+        # The label hangs on the wall's face from the stop trigger, which leaves when the wall bursts.
+        sign = label("SizeLabel", [0, 1.2, r((24 - 0.32 - 21.5) / 2)], "StopWall", [4.4, 1.8], scale=[1 / XS, 1, 0.5])
+        self.place("Gimmicks/StopTrigger", [0, 0, z0 + 21.5], scale=[r(XS), 1, 2], children=[sign], overrides={"": {"components": {
             "StopTrigger": {kind: {"ref": f"{self.name}/{wall}", "component": comp}}}}})
         self.ask(z0, self.z, 1, 12)
 

@@ -31,6 +31,7 @@ public static class HudPrefab
         var banner = Banner(panelRoot, out var ribbonRim, out var winCaption, out var winReplay);
         var over = OverPanel(panelRoot, out var overTitle, out var overReason, out var overReplay);
         var hint = ObstacleHint(panelRoot);
+        var labelBubbles = LabelBubbles(panelRoot);
         var closeSkin = RoundButton(panel, "CloseSkinButton", Rt(1, 1, -110, -290, 150, 150), Red, 75, "Close", 96, null).Add(new JsonObject { ["$type"] = "CancelTarget" });
         closeSkin.Active = false;
         // The skin screen's title, shown with its close button.
@@ -87,6 +88,7 @@ public static class HudPrefab
                 ["moneyGain"] = moneyGain.Ref("MoneyCountUp"),
                 ["outcome"] = root.Ref("OutcomeView"),
                 ["hint"] = hint.Ref("ObstacleHint"),
+                ["labelBubbles"] = labelBubbles.Ref("SizeLabelBubbles"),
                 ["gemTarget"] = moneyGem.Ref("RectTransform"),
                 ["gemFlyers"] = flyers,
                 ["replayControls"] = replayControls.Ref("ReplayControls"),
@@ -272,6 +274,24 @@ public static class HudPrefab
         return hint;
     }
 
+    /// <summary>The high-contrast assist's bubbles: bold white on black, one per obstacle in view.</summary>
+    static PrefabNode LabelBubbles(PrefabNode parent)
+    {
+        var board = new PrefabNode("LabelBubbles", parent).Add(Stretch());
+        var bubbles = new JsonArray();
+        var texts = new JsonArray();
+        for (int i = 0; i < 4; i++)
+        {
+            var bubble = new PrefabNode("Bubble" + i, board) { Active = false }.Add(Rt(0, 0, 540, 960, 300, 120)).Add(Img(White, 60, hit: false));
+            new PrefabNode("Face", bubble).Add(Stretch(9)).Add(Img("#000000", 51, hit: false));
+            var text = new PrefabNode("Text", bubble).Add(Stretch()).Add(Txt("6+", 72, White, 0));
+            bubbles.Add(bubble.Ref("RectTransform"));
+            texts.Add(text.Ref("Text"));
+        }
+        board.Add(new JsonObject { ["$type"] = "SizeLabelBubbles", ["bubbles"] = bubbles, ["texts"] = texts });
+        return board;
+    }
+
     // ---- money, praise, windows ----
 
     static PrefabNode Money(PrefabNode parent, out PrefabNode text, out PrefabNode gem, out PrefabNode gain)
@@ -396,17 +416,20 @@ public static class HudPrefab
         var face = new PrefabNode("Face", card).Add(Stretch(10)).Add(Img(Cream, 56, hit: false));
         new PrefabNode("Title", face).Add(Rt(0.5f, 1, 0, -36, 800, 140, 0.5f, 1)).Add(Txt("Settings", 110, White, 10));
 
+        // Rows sit closer than the pause screen's so the number table and the buttons still fit below them.
+        const float step = 122;
         float y = -190;
-        var speedRow = Row(face, "SpeedRow", "Game speed", ref y);
+        var speedRow = Row(face, "SpeedRow", "Game speed", ref y, step);
         var speed = KeyBox(speedRow, "SpeedButton", Rt(1, 0.5f, -130, 0, 200, 88), Green, "100%", out var speedText);
-        var motion = SwitchRow(face, "MotionRow", "Reduced motion", ref y);
-        var qualityRow = Row(face, "QualityRow", "Quality", ref y);
+        var motion = SwitchRow(face, "MotionRow", "Reduced motion", ref y, step);
+        var contrast = SwitchRow(face, "ContrastRow", "High-contrast hints", ref y, step);
+        var qualityRow = Row(face, "QualityRow", "Quality", ref y, step);
         var quality = KeyBox(qualityRow, "QualityButton", Rt(1, 0.5f, -130, 0, 200, 88), Green, "Auto", out var qualityText);
         var keyButtons = new JsonArray();
         var keyTexts = new JsonArray();
         foreach (var (name, label, a, b) in new[] { ("Grow", "Grow", "Up", "W"), ("Shrink", "Shrink", "Down", "S"), ("Pause", "Pause", "Esc", "P"), ("FullScreen", "Full screen", "F11", "none") })
         {
-            var row = Row(face, name + "Row", label, ref y);
+            var row = Row(face, name + "Row", label, ref y, step);
             var first = KeyBox(row, "Key1", Rt(1, 0.5f, -320, 0, 170, 88), Purple, a, out var firstText);
             var second = KeyBox(row, "Key2", Rt(1, 0.5f, -120, 0, 170, 88), Purple, b, out var secondText);
             keyButtons.Add(first.Ref("FxButton"));
@@ -440,6 +463,7 @@ public static class HudPrefab
             ["speedButton"] = speed.Ref("FxButton"),
             ["speedText"] = speedText.Ref("Text"),
             ["reducedMotionSwitch"] = motion.Ref("SettingSwitch"),
+            ["highContrastSwitch"] = contrast.Ref("SettingSwitch"),
             ["qualityButton"] = quality.Ref("FxButton"),
             ["qualityText"] = qualityText.Ref("Text"),
             ["keyButtons"] = keyButtons,
@@ -461,11 +485,11 @@ public static class HudPrefab
         return button;
     }
 
-    static PrefabNode Row(PrefabNode parent, string name, string label, ref float y)
+    static PrefabNode Row(PrefabNode parent, string name, string label, ref float y, float step = 136)
     {
         var row = new PrefabNode(name, parent).Add(Rt(0.5f, 1, 0, y, 800, 116, 0.5f, 1)).Add(Img(RowColor, 40, hit: false));
         new PrefabNode("Label", row).Add(Rt(0, 0.5f, 40, 0, 420, 100, 0, 0.5f)).Add(Txt(label, 54, Ink, 0, "MiddleLeft"));
-        y -= 136;
+        y -= step;
         return row;
     }
 
@@ -490,9 +514,9 @@ public static class HudPrefab
         return slider;
     }
 
-    static PrefabNode SwitchRow(PrefabNode parent, string name, string label, ref float y)
+    static PrefabNode SwitchRow(PrefabNode parent, string name, string label, ref float y, float step = 136)
     {
-        var row = Row(parent, name, label, ref y);
+        var row = Row(parent, name, label, ref y, step);
         var sw = new PrefabNode("Switch", row).Add(Rt(1, 0.5f, -120, 0, 170, 88)).Add(Img(Ink, 44));
         var off = new PrefabNode("Off", sw).Add(Stretch(7)).Add(Img("#CFC8DC", 37, hit: false));
         new PrefabNode("Knob", off).Add(Rt(0, 0.5f, 38, 0, 64, 64)).Add(Img(White, 32, hit: false));

@@ -14,7 +14,19 @@ public static class Assets
 {
     static readonly string[] BuiltInExtensions = { ".json", ".png", ".txt", ".bytes" };
 
-    static ContentState S => RunState.Current.Content;
+    static ContentState S
+    {
+        get
+        {
+            var s = RunState.Current.Content;
+            if (s.Preload is { } preload && Environment.CurrentManagedThreadId != s.PreloadThread)
+            {
+                s.Preload = null;
+                preload.Wait();
+            }
+            return s;
+        }
+    }
     static Dictionary<string, object> Cache => S.Cache;
     static List<(string Extension, Func<string, string, object?> Loader)> Loaders => S.Loaders;
     static List<string> Reading => S.Reading;
@@ -76,6 +88,33 @@ public static class Assets
         var ext = Path.GetExtension(file);
         var stem = ext.Length > 0 ? file[..^ext.Length] : file;
         lock (Troubled) Troubled.Add(stem.Replace('\\', '/'));
+    }
+
+    /// <summary>
+    /// Starts loading these assets into the cache on a background thread, beside other start-up work
+    /// (opening the window). The content is not shared while it runs: the first other use of it
+    /// in this run waits for the load to end, so the cache sees one thread at a time.
+    /// </summary>
+    public static void Preload(params (Type Type, string Path)[] assets)
+    {
+        var content = S;
+        var run = RunState.Current;
+        var done = new TaskCompletionSource();
+        var worker = new Thread(() =>
+        {
+            content.PreloadThread = Environment.CurrentManagedThreadId;
+            RunState.Enter(run);
+            foreach (var (type, path) in assets)
+            {
+                // A failure here is left to the real load, which reports it where it is wanted.
+                try { LoadCore(type, path, null, out _); }
+                catch (Exception) { }
+            }
+            done.SetResult();
+        })
+        { IsBackground = true, Name = "Content preload" };
+        content.Preload = done.Task;
+        worker.Start();
     }
 
     /// <summary>The asset at <paramref name="path"/> as a <typeparamref name="T"/>, or null (logged) when there is none.</summary>

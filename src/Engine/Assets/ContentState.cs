@@ -14,4 +14,7 @@ internal sealed class ContentState
     public readonly List<string> Reading = new();
     public Action<ContentIssue>? IssueReported;
     public Func<string, string?>? ClipResolver;
+    /// <summary>A background load of assets the run will want first, and the thread doing it (see <see cref="Assets.Preload"/>).</summary>
+    public Task? Preload;
+    public int PreloadThread;
 }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Net.NetworkInformation;
+using System.Runtime.InteropServices;
 
 namespace SizeDash.Engine;
 
@@ -46,7 +47,10 @@ internal sealed class NetworkProbe : IThreadPoolWorkItem
         Volatile.Write(ref _measured, (int)reachability);
     }
 
-    static NetworkReachability Probe()
+    static NetworkReachability Probe() => (OperatingSystem.IsLinux() ? ProbeLinux() : null) ?? ProbeListing();
+
+    /// <summary>The framework's interface listing (any platform).</summary>
+    internal static NetworkReachability ProbeListing()
     {
         try
         {
@@ -73,5 +77,47 @@ internal sealed class NetworkProbe : IThreadPoolWorkItem
         {
             return NetworkReachability.NotReachable;
         }
+    }
+
+    // Linux: the interface list straight from the C library, which allocates nothing managed (the
+    // framework's listing reads and parses files for every interface, tens of kilobytes a second).
+    const uint InterfaceUp = 0x1, Loopback = 0x8, PointToPoint = 0x10, Running = 0x40;
+
+    [StructLayout(LayoutKind.Sequential)]
+    struct InterfaceAddress
+    {
+        public nint Next;
+        public nint Name;
+        public uint Flags;
+    }
+
+    [DllImport("libc", EntryPoint = "getifaddrs")]
+    static extern int GetInterfaceAddresses(out nint list);
+
+    [DllImport("libc", EntryPoint = "freeifaddrs")]
+    static extern void FreeInterfaceAddresses(nint list);
+
+    /// <summary>The C library's interface list; null where there is none to ask.</summary>
+    internal static unsafe NetworkReachability? ProbeLinux()
+    {
+        nint list;
+        try
+        {
+            if (GetInterfaceAddresses(out list) != 0) return null;
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException) { return null; }
+        try
+        {
+            bool carrier = false;
+            for (var at = (InterfaceAddress*)list; at != null; at = (InterfaceAddress*)at->Next)
+            {
+                uint flags = at->Flags;
+                if ((flags & (InterfaceUp | Running)) != (InterfaceUp | Running) || (flags & Loopback) != 0) continue;
+                if ((flags & PointToPoint) != 0) carrier = true;
+                else return NetworkReachability.ReachableViaLocalAreaNetwork;
+            }
+            return carrier ? NetworkReachability.ReachableViaCarrierDataNetwork : NetworkReachability.NotReachable;
+        }
+        finally { FreeInterfaceAddresses(list); }
     }
 }

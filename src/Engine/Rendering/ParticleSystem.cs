@@ -53,6 +53,16 @@ public sealed class ParticleSystem : Renderer
     protected internal override void Awake()
     {
         if (SharedMaterial == null) SharedMaterial = DefaultParticleMaterial;
+        // Room for every particle from the start, so a burst in play allocates nothing.
+        Reserve();
+    }
+
+    /// <summary>Makes room for every particle now (done when created; call it for one not yet shown).</summary>
+    public void Reserve()
+    {
+        int n = Math.Max(8, MaxParticles);
+        if (_particles.Length < n) Array.Resize(ref _particles, n);
+        if (_worlds.Length < n) _worlds = new Matrix4x4[n];
     }
 
     protected internal override void Start()
@@ -82,7 +92,7 @@ public sealed class ParticleSystem : Renderer
     public void Emit(int count)
     {
         if (count <= 0) return;
-        if (_particles.Length < MaxParticles) Array.Resize(ref _particles, Math.Max(8, MaxParticles));
+        Reserve();
         var rot = Transform.Rotation;
         var origin = Transform.Position;
         for (int i = 0; i < count && _count < _particles.Length; i++)

@@ -20,7 +20,13 @@ public sealed class PrimitiveShape : Component
     public bool transparent;
     public bool castShadows = true;
 
-    protected internal override void Awake()
+    protected internal override void Awake() => Build();
+
+    /// <summary>
+    /// Adds the mesh filter and renderer now (once): what Awake does, for an object that will be
+    /// shown in play, so showing it then makes nothing new.
+    /// </summary>
+    public void Build()
     {
         if (Owner.GetComponent<MeshFilter>() != null) return;
         Owner.AddComponent<MeshFilter>().SharedMesh = MeshFor(shape, size);

@@ -798,6 +798,9 @@ public sealed unsafe partial class RaylibBackend : IGraphicsBackend
         return made;
     }
 
+    // Room for a 256² picture (the largest the game draws) from the start; a larger one grows it once.
+    byte[] _flipped = new byte[256 * 256 * 4];
+
     RlTexture TextureOf(Texture texture)
     {
         switch (texture)
@@ -827,10 +830,12 @@ public sealed unsafe partial class RaylibBackend : IGraphicsBackend
         }
     }
 
-    static byte[] FlipRows(Texture2D t)
+    /// <summary>The rows turned top-down for the GPU, in one buffer kept for every upload (texture updates in play allocate nothing).</summary>
+    byte[] FlipRows(Texture2D t)
     {
         int row = t.Width * 4;
-        var dst = new byte[t.Pixels.Length];
+        if (_flipped.Length < t.Pixels.Length) _flipped = new byte[t.Pixels.Length];
+        var dst = _flipped;
         for (int y = 0; y < t.Height; y++)
             Buffer.BlockCopy(t.Pixels, (t.Height - 1 - y) * row, dst, y * row, row);
         return dst;

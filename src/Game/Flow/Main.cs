@@ -7,6 +7,7 @@ using SizeDash.Engine;
 using SizeDash.Game.Util;
 using SizeDash.Game.Ads;
 using SizeDash.Game.Audio;
+using SizeDash.Game.Gimmicks.Labels;
 using SizeDash.Game.Skins;
 using SizeDash.Game.Ui;
 
@@ -164,21 +165,27 @@ public partial class Main : Behaviour, IPointerObserver
         UpdateHint();
     }
 
-    /// <summary>"6+" at a stop wall, from the size the rules ask for.</summary>
-    static readonly string StopWallHint = GameRules.StopWallSize.ToString(CultureInfo.InvariantCulture) + "+";
+    /// <summary>"6+" at a stop wall: what its painted label says.</summary>
+    static readonly string StopWallHint = SizeLabel.TextFor(SizeRule.StopWall);
     public const string TooBigHint = "Too big!";
     /// <summary>How long a stop wall holds a too-small runner before the hint says what it needs.</summary>
     public const float StopHintDelay = 2f;
 
     void UpdateHint()
     {
-        var hint = mainUi?.hint;
-        if (hint == null) return;
         var p = level?.player;
-        if (p == null || !p.run || p.dead) hint.Hide();
-        else if (p.StopHeldSeconds > StopHintDelay) hint.Show(ObstacleHintKind.Grow, p.HoldPoint, StopWallHint);
-        else if (p.SlowedForSize) hint.Show(ObstacleHintKind.Shrink, p.HoldPoint, TooBigHint);
-        else hint.Hide();
+        var hint = mainUi?.hint;
+        if (hint != null)
+        {
+            if (p == null || !p.run || p.dead) hint.Hide();
+            else if (p.StopHeldSeconds > StopHintDelay) hint.Show(ObstacleHintKind.Grow, p.HoldPoint, StopWallHint);
+            else if (p.SlowedForSize) hint.Show(ObstacleHintKind.Shrink, p.HoldPoint, TooBigHint);
+            else hint.Hide();
+        }
+        var bubbles = mainUi?.labelBubbles;
+        if (bubbles == null) return;
+        if (p == null || p.dead) bubbles.Untrack();
+        else bubbles.Track(p.Owner, hint != null && hint.Kind != ObstacleHintKind.None ? p.HoldPoint : null);
     }
 
     /// <summary>A gem the user's runner took: its value joins the money (stored with the level's), and its icon flies to the counter.</summary>

@@ -4,13 +4,15 @@ namespace SizeDash.Game.Ui;
 
 /// <summary>
 /// The player's assists, kept in the stored settings: a slower game (100, 85 or 70 % of the play
-/// speed; the menus keep theirs, as they run on real time) and reduced motion (no bounce or
-/// breathing of banners, badges and the money counter). Off, they change nothing.
+/// speed; the menus keep theirs, as they run on real time), reduced motion (no bounce or
+/// breathing of banners, badges and the money counter) and high-contrast hints (the obstacles' size
+/// labels in white on black, with a bubble over each one in view). Off, they change nothing.
 /// </summary>
 public static class Assists
 {
     public const string GameSpeedKey = "Assist.GameSpeed";
     public const string ReducedMotionKey = "Assist.ReducedMotion";
+    public const string HighContrastKey = "Assist.HighContrast";
     /// <summary>The speeds a player can pick, in percent, in the order the setting cycles through them.</summary>
     public static ReadOnlySpan<int> GameSpeeds => [100, 85, 70];
 
@@ -39,5 +41,11 @@ public static class Assists
     {
         get => StoredSettings.GetInt(ReducedMotionKey, 0) == 1;
         set => StoredSettings.SetInt(ReducedMotionKey, value ? 1 : 0);
+    }
+
+    public static bool HighContrast
+    {
+        get => StoredSettings.GetInt(HighContrastKey, 0) == 1;
+        set => StoredSettings.SetInt(HighContrastKey, value ? 1 : 0);
     }
 }

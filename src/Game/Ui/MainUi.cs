@@ -35,6 +35,8 @@ public sealed class MainUi : Behaviour
     public OutcomeView? outcome;
     /// <summary>The hint at an obstacle that holds the runner back.</summary>
     public ObstacleHint? hint;
+    /// <summary>The high-contrast bubbles over the obstacles' size labels.</summary>
+    public SizeLabelBubbles? labelBubbles;
     /// <summary>The money counter's gem icon, where collected gems fly to.</summary>
     public RectTransform? gemTarget;
     /// <summary>Reused icons for gems on their way to the counter.</summary>

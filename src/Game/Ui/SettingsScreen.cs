@@ -5,7 +5,8 @@ using SizeDash.Engine;
 namespace SizeDash.Game.Ui;
 
 /// <summary>
-/// The settings screen, opened from the pause screen: the assists (game speed, reduced motion), the
+/// The settings screen, opened from the pause screen: the assists (game speed, reduced motion,
+/// high-contrast hints), the
 /// quality (automatic by screen and frame rate, or one preset fixed),
 /// the keys of each action (press a key's box, then the new key; Esc keeps the old one, Backspace
 /// empties the box) and the size each number key picks (a press moves it one size up, round from
@@ -19,6 +20,7 @@ public sealed class SettingsScreen : Component
     public FxButton? speedButton;
     public Text? speedText;
     public SettingSwitch? reducedMotionSwitch;
+    public SettingSwitch? highContrastSwitch;
     public FxButton? qualityButton;
     public Text? qualityText;
     /// <summary>The service hub that owns the quality presets; looked up in the scene when not set.</summary>
@@ -48,6 +50,7 @@ public sealed class SettingsScreen : Component
     {
         root?.SetActive(false);
         if (reducedMotionSwitch != null) reducedMotionSwitch.Changed = on => Assists.ReducedMotion = on;
+        if (highContrastSwitch != null) highContrastSwitch.Changed = on => Assists.HighContrast = on;
     }
 
     public void Open()
@@ -155,6 +158,7 @@ public sealed class SettingsScreen : Component
     {
         if (speedText != null) speedText.Value = Assists.GameSpeedPercent.ToString(CultureInfo.InvariantCulture) + "%";
         reducedMotionSwitch?.SetWithoutNotify(Assists.ReducedMotion);
+        highContrastSwitch?.SetWithoutNotify(Assists.HighContrast);
         if (qualityText != null) qualityText.Value = Hub()?.FixedPreset?.Name ?? "Auto";
         var b = Bindings;
         for (int i = 0; i < keyTexts.Count; i++)

@@ -1,4 +1,6 @@
+using System.Buffers;
 using System.Text;
+using Microsoft.Win32.SafeHandles;
 using System.Text.Json;
 using SizeDash.Engine;
 
@@ -8,6 +10,8 @@ namespace SizeDash.Platform;
 public sealed class JsonLinesFile
 {
     readonly string _path;
+    readonly ArrayBufferWriter<byte> _line = new(512);
+    Utf8JsonWriter? _writer;
     bool _failed;
     bool _checked;
 
@@ -18,31 +22,50 @@ public sealed class JsonLinesFile
 
     public string FilePath => _path;
 
+    /// <summary>Appends one object; the line and its writer are reused, so an event in play allocates next to nothing.</summary>
     public void Append(Action<Utf8JsonWriter> writeObject)
     {
-        using var ms = new MemoryStream();
-        using (var w = new Utf8JsonWriter(ms))
-        {
-            w.WriteStartObject();
-            writeObject(w);
-            w.WriteEndObject();
-        }
-        ms.WriteByte((byte)'\n');
+        _line.ResetWrittenCount();
+        if (_writer == null) _writer = new Utf8JsonWriter(_line);
+        else _writer.Reset(_line);
+        _writer.WriteStartObject();
+        writeObject(_writer);
+        _writer.WriteEndObject();
+        _writer.Flush();
+        _line.GetSpan(1)[0] = (byte)'\n';
+        _line.Advance(1);
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
-            if (!_checked && File.Exists(_path)) RegularFile.Check(_path);
-            using var fs = new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.Read);
-            // A session killed mid-line leaves a torn last line: start on a fresh one rather than glue onto it.
-            if (!_checked && EndsTorn(fs)) fs.WriteByte((byte)'\n');
-            _checked = true;
-            fs.Write(ms.GetBuffer(), 0, (int)ms.Length);
+            if (!_checked)
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
+                if (File.Exists(_path)) RegularFile.Check(_path);
+                using var fs = new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.Read);
+                // A session killed mid-line leaves a torn last line: start on a fresh one rather than glue onto it.
+                if (EndsTorn(fs)) fs.WriteByte((byte)'\n');
+                _checked = true;
+                fs.Write(_line.WrittenSpan);
+                return;
+            }
+            using var file = OpenForAppend();
+            RandomAccess.Write(file, _line.WrittenSpan, RandomAccess.GetLength(file));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             // Once is enough: a read-only data folder should not flood the log.
             if (!_failed) Log.Warning($"Could not append to '{_path}': {ex.Message}");
             _failed = true;
+        }
+    }
+
+    /// <summary>The file opened to append (its folder made again if it went), without a stream or its buffer.</summary>
+    SafeFileHandle OpenForAppend()
+    {
+        try { return File.OpenHandle(_path, FileMode.Append, FileAccess.Write, FileShare.Read); }
+        catch (DirectoryNotFoundException)
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
+            return File.OpenHandle(_path, FileMode.Append, FileAccess.Write, FileShare.Read);
         }
     }
 

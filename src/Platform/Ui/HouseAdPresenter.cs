@@ -18,6 +18,8 @@ public sealed class HouseAdPresenter : IHouseAdPresenter, ServiceOverlay.IPart
     {
         _overlay = overlay;
         overlay.Register(this);
+        // Built hidden ahead of the first advert, so showing one makes nothing new.
+        Ensure();
     }
 
     /// <summary>The advert's view while one is on screen.</summary>
@@ -44,6 +46,7 @@ public sealed class HouseAdPresenter : IHouseAdPresenter, ServiceOverlay.IPart
     {
         _root = null;
         if (_session != null) Show(_session);
+        else Ensure();
     }
 
     void Ensure()

@@ -144,6 +144,31 @@ public sealed class RenderSystemTests
         Assert.Equal(0, ps.ParticleCount);
     }
 
+    [Fact]
+    public void A_particle_burst_in_play_allocates_nothing_once_the_system_exists()
+    {
+        var (rt, _) = Setup();
+        ParticleSystem Make(string name)
+        {
+            var ps = new SceneObject(name).AddComponent<ParticleSystem>();
+            ps.PlayOnAwake = false;
+            ps.EmissionRate = 0;
+            return ps;
+        }
+        // The same code run once on another system first, so only this system's own needs are counted.
+        var warm = Make("Warm");
+        rt.Frame(1 / 60f);
+        warm.Emit(warm.MaxParticles);
+        rt.RunFrames(3);
+        var fx = Make("Fx");
+        rt.Frame(1 / 60f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        fx.Emit(fx.MaxParticles);
+        rt.RunFrames(3);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(fx.MaxParticles, fx.ParticleCount);
+    }
+
     [Theory]
     [InlineData(4096, 8192, 4096)]
     [InlineData(4096, 1024, 1024)] // a device that cannot afford the setting brings it down

@@ -85,6 +85,17 @@ public sealed class PlatformInfoTests : IDisposable
     }
 
     [Fact]
+    public void On_linux_the_interface_list_agrees_with_the_framework_and_allocates_nothing()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        Assert.Equal(NetworkProbe.ProbeListing(), NetworkProbe.ProbeLinux());
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var again = NetworkProbe.ProbeLinux();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.NotNull(again);
+    }
+
+    [Fact]
     public void Initialise_creates_the_data_folder_and_logs_into_it()
     {
         string dataDir = _folder.File("nested/data");

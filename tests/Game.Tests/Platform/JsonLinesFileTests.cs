@@ -45,4 +45,15 @@ public sealed class JsonLinesFileTests : IDisposable
         }
         finally { Log.MessageReceived -= listen; }
     }
+
+    [Fact]
+    public void Lines_keep_being_written_whole_after_the_folder_was_removed()
+    {
+        var file = new JsonLinesFile("analytics/events.jsonl");
+        file.Append(w => w.WriteString("name", new string('x', 2000)));
+        Directory.Delete(Path.Combine(_dir, "analytics"), true);
+        file.Append(w => w.WriteString("name", "after"));
+        file.Append(w => w.WriteNumber("n", 7));
+        Assert.Equal(new[] { "{\"name\":\"after\"}", "{\"n\":7}" }, JsonLinesFile.ReadLines(file.FilePath));
+    }
 }
