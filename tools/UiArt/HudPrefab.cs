@@ -6,6 +6,8 @@ namespace SizeDash.Tools.UiArt;
 /// <summary>
 /// Lays out the whole HUD (content/Resources/Ui/MainUi.json) in the 1080 × 1920 reference:
 /// thick rounded shapes with a dark rim, bold outlined text, every reference inside the prefab.
+/// A text whose words are an English entry of the string tables carries that entry's key, so it
+/// shows in the player's language.
 /// </summary>
 public static class HudPrefab
 {
@@ -13,8 +15,13 @@ public static class HudPrefab
         Red = "#FF6B6B", Purple = "#A06CFF", Cream = "#FFF8EC", RowColor = "#F6EAD8";
     const float Rim = 8;
 
-    public static JsonObject Build()
+    static readonly Dictionary<string, string> KeyOfEnglish = new(StringComparer.Ordinal);
+
+    /// <param name="english">The English string table, key → text.</param>
+    public static JsonObject Build(IReadOnlyDictionary<string, string> english)
     {
+        KeyOfEnglish.Clear();
+        foreach (var (key, text) in english) KeyOfEnglish.TryAdd(text, key);
         var root = new PrefabNode("MainUi", null);
         var panel = new PrefabNode("MainPanel", root);
         var panelRoot = new PrefabNode("Root", panel);
@@ -317,7 +324,7 @@ public static class HudPrefab
         praise.Add(new JsonObject
         {
             ["$type"] = "NiceText",
-            ["niceList"] = new JsonArray("Nice!", "Great!", "Awesome!", "Perfect!", "Wow!"),
+            ["niceList"] = new JsonArray("praise.nice", "praise.great", "praise.awesome", "praise.perfect", "praise.wow"),
             ["niceText"] = praise.Ref("Text"),
         });
         praise.Add(new JsonObject { ["$type"] = "PraisePop", ["group"] = praise.Ref("CanvasGroup"), ["rise"] = 110 });
@@ -370,22 +377,14 @@ public static class HudPrefab
         var root = new PrefabNode("Root", screen) { Active = false }.Add(Stretch());
         new PrefabNode("Veil", root).Add(Stretch()).Add(Img(Ink, 0, alpha: 0.72f));
         // Clear of the advert banner along the bottom edge.
-        var card = new PrefabNode("Card", root).Add(Rt(0.5f, 0.5f, 0, 70, 900, 1600)).Add(Img(Ink, 66));
+        var card = new PrefabNode("Card", root).Add(Rt(0.5f, 0.5f, 0, 70, 900, 860)).Add(Img(Ink, 66));
         var face = new PrefabNode("Face", card).Add(Stretch(10)).Add(Img(Cream, 56, hit: false));
         new PrefabNode("Title", face).Add(Rt(0.5f, 1, 0, -40, 800, 150, 0.5f, 1)).Add(Txt("Paused", 120, White, 10));
 
-        float y = -220;
-        var music = VolumeRow(face, "MusicRow", "Music", ref y, out var musicValue);
-        var effects = VolumeRow(face, "EffectsRow", "Effects", ref y, out var effectsValue);
-        var mute = SwitchRow(face, "MuteRow", "Mute", ref y);
-        var vibration = VibrationRow(face, ref y);
-        var full = SwitchRow(face, "FullScreenRow", "Full screen", ref y);
-        var focus = SwitchRow(face, "FocusRow", "Pause in background", ref y);
-
-        var settingsButton = RoundButton(face, "SettingsButton", Rt(0.5f, 0, 0, 500, 440, 100), Purple, 50, null, 0, "Settings", labelSize: 56);
+        var resume = RoundButton(face, "ResumeButton", Rt(0.5f, 0, 0, 500, 600, 150), Green, 60, null, 0, "Resume");
+        var settingsButton = RoundButton(face, "SettingsButton", Rt(0.5f, 0, 0, 330, 520, 130), Purple, 56, null, 0, "Settings", labelSize: 64);
         var settings = Settings(screen);
-        var resume = RoundButton(face, "ResumeButton", Rt(0.5f, 0, 0, 340, 600, 150), Green, 60, null, 0, "Resume");
-        var quit = RoundButton(face, "QuitButton", Rt(0.5f, 0, 0, 170, 400, 110), Red, 50, null, 0, "Quit", labelSize: 62);
+        var quit = RoundButton(face, "QuitButton", Rt(0.5f, 0, 0, 160, 400, 110), Red, 50, null, 0, "Quit", labelSize: 62);
         screen.Add(new JsonObject
         {
             ["$type"] = "PauseScreen",
@@ -393,52 +392,60 @@ public static class HudPrefab
             ["pauseButton"] = pauseButton.Ref("FxButton"),
             ["resumeButton"] = resume.Ref("FxButton"),
             ["quitButton"] = quit.Ref("FxButton"),
-            ["musicSlider"] = music.Ref("Slider"),
-            ["effectsSlider"] = effects.Ref("Slider"),
-            ["musicValueText"] = musicValue.Ref("Text"),
-            ["effectsValueText"] = effectsValue.Ref("Text"),
-            ["muteSwitch"] = mute.Ref("SettingSwitch"),
-            ["fullScreenSwitch"] = full.Ref("SettingSwitch"),
-            ["focusPauseSwitch"] = focus.Ref("SettingSwitch"),
-            ["vibrationButton"] = vibration.Ref("VibrationButton"),
             ["settingsButton"] = settingsButton.Ref("FxButton"),
             ["settingsScreen"] = settings.Ref("SettingsScreen"),
         });
     }
 
-    /// <summary>The settings screen over the pause screen: assists, the keys of each action and the number-key sizes.</summary>
+    /// <summary>
+    /// The settings screen over the pause screen, in two pages: the general one (sound, vibration,
+    /// language, display and assists) and the controls (the keys of each action, the number-key sizes).
+    /// </summary>
     static PrefabNode Settings(PrefabNode parent)
     {
         var screen = new PrefabNode("SettingsScreen", parent).Add(Stretch());
         var root = new PrefabNode("Root", screen) { Active = false }.Add(Stretch());
         new PrefabNode("Veil", root).Add(Stretch()).Add(Img(Ink, 0, alpha: 0.5f));
-        var card = new PrefabNode("Card", root).Add(Rt(0.5f, 0.5f, 0, 0, 900, 1760)).Add(Img(Ink, 66));
+        // Clear of the advert banner along the bottom edge, as the pause screen.
+        var card = new PrefabNode("Card", root).Add(Rt(0.5f, 0.5f, 0, 70, 900, 1640)).Add(Img(Ink, 66));
         var face = new PrefabNode("Face", card).Add(Stretch(10)).Add(Img(Cream, 56, hit: false));
-        new PrefabNode("Title", face).Add(Rt(0.5f, 1, 0, -36, 800, 140, 0.5f, 1)).Add(Txt("Settings", 110, White, 10));
+        new PrefabNode("Title", face).Add(Rt(0.5f, 1, 0, -24, 800, 130, 0.5f, 1)).Add(Txt("Settings", 104, White, 10));
+        var generalTab = Tab(face, "GeneralTab", -200, "General", out var generalMark);
+        var controlsTab = Tab(face, "ControlsTab", 200, "Controls", out var controlsMark);
 
-        // Rows sit closer than the pause screen's so the number table and the buttons still fit below them.
-        const float step = 122;
-        float y = -190;
-        var speedRow = Row(face, "SpeedRow", "Game speed", ref y, step);
-        var speed = KeyBox(speedRow, "SpeedButton", Rt(1, 0.5f, -130, 0, 200, 88), Green, "100%", out var speedText);
-        var motion = SwitchRow(face, "MotionRow", "Reduced motion", ref y, step);
-        var contrast = SwitchRow(face, "ContrastRow", "High-contrast hints", ref y, step);
-        var qualityRow = Row(face, "QualityRow", "Quality", ref y, step);
-        var quality = KeyBox(qualityRow, "QualityButton", Rt(1, 0.5f, -130, 0, 200, 88), Green, "Auto", out var qualityText);
+        var general = new PrefabNode("GeneralPage", face).Add(Stretch());
+        float y = -275;
+        var music = VolumeRow(general, "MusicRow", "Music", ref y, out var musicValue);
+        var effects = VolumeRow(general, "EffectsRow", "Effects", ref y, out var effectsValue);
+        var mute = SwitchRow(general, "MuteRow", "Mute", ref y);
+        var vibration = VibrationRow(general, ref y);
+        var full = SwitchRow(general, "FullScreenRow", "Full screen", ref y);
+        var languageRow = Row(general, "LanguageRow", "Language", ref y);
+        var language = KeyBox(languageRow, "LanguageButton", Rt(1, 0.5f, -160, 0, 260, 78), Green, "English", out var languageText);
+        var speedRow = Row(general, "SpeedRow", "Game speed", ref y);
+        var speed = KeyBox(speedRow, "SpeedButton", Rt(1, 0.5f, -160, 0, 260, 78), Green, "100%", out var speedText);
+        var motion = SwitchRow(general, "MotionRow", "Reduced motion", ref y);
+        var contrast = SwitchRow(general, "ContrastRow", "High-contrast hints", ref y);
+        var qualityRow = Row(general, "QualityRow", "Quality", ref y);
+        var quality = KeyBox(qualityRow, "QualityButton", Rt(1, 0.5f, -160, 0, 260, 78), Green, "Auto", out var qualityText);
+        var focus = SwitchRow(general, "FocusRow", "Pause in background", ref y);
+
+        var controls = new PrefabNode("ControlsPage", face) { Active = false }.Add(Stretch());
+        y = -275;
         var keyButtons = new JsonArray();
         var keyTexts = new JsonArray();
         foreach (var (name, label, a, b) in new[] { ("Grow", "Grow", "Up", "W"), ("Shrink", "Shrink", "Down", "S"), ("Pause", "Pause", "Esc", "P"), ("FullScreen", "Full screen", "F11", "none") })
         {
-            var row = Row(face, name + "Row", label, ref y, step);
-            var first = KeyBox(row, "Key1", Rt(1, 0.5f, -320, 0, 170, 88), Purple, a, out var firstText);
-            var second = KeyBox(row, "Key2", Rt(1, 0.5f, -120, 0, 170, 88), Purple, b, out var secondText);
+            var row = Row(controls, name + "Row", label, ref y);
+            var first = KeyBox(row, "Key1", Rt(1, 0.5f, -320, 0, 170, 78), Purple, a, out var firstText);
+            var second = KeyBox(row, "Key2", Rt(1, 0.5f, -120, 0, 170, 78), Purple, b, out var secondText);
             keyButtons.Add(first.Ref("FxButton"));
             keyButtons.Add(second.Ref("FxButton"));
             keyTexts.Add(firstText.Ref("Text"));
             keyTexts.Add(secondText.Ref("Text"));
         }
 
-        var numbers = new PrefabNode("NumberRow", face).Add(Rt(0.5f, 1, 0, y, 800, 190, 0.5f, 1)).Add(Img(RowColor, 40, hit: false));
+        var numbers = new PrefabNode("NumberRow", controls).Add(Rt(0.5f, 1, 0, y - 20, 800, 190, 0.5f, 1)).Add(Img(RowColor, 40, hit: false));
         new PrefabNode("Label", numbers).Add(Rt(0, 1, 40, -8, 700, 60, 0, 1)).Add(Txt("Number keys pick sizes", 44, Ink, 0, "MiddleLeft"));
         var numberButtons = new JsonArray();
         var numberTexts = new JsonArray();
@@ -451,14 +458,30 @@ public static class HudPrefab
             numberButtons.Add(cell.Ref("FxButton"));
             numberTexts.Add(cellText.Ref("Text"));
         }
+        var reset = RoundButton(controls, "ResetButton", Rt(0.5f, 1, 0, y - 300, 440, 100), Purple, 50, null, 0, "Reset keys", labelSize: 52);
 
-        var reset = RoundButton(face, "ResetButton", Rt(0.5f, 0, 0, 300, 440, 100), Purple, 50, null, 0, "Reset keys", labelSize: 52);
-        var back = RoundButton(face, "BackButton", Rt(0.5f, 0, 0, 150, 600, 140), Green, 60, null, 0, "Back");
+        var back = RoundButton(face, "BackButton", Rt(0.5f, 0, 0, 100, 560, 120), Green, 56, null, 0, "Back", labelSize: 68);
         screen.Add(new JsonObject
         {
             ["$type"] = "SettingsScreen",
             ["root"] = root.Ref(),
             ["backButton"] = back.Ref("FxButton"),
+            ["generalTab"] = generalTab.Ref("FxButton"),
+            ["controlsTab"] = controlsTab.Ref("FxButton"),
+            ["generalPage"] = general.Ref(),
+            ["controlsPage"] = controls.Ref(),
+            ["generalMark"] = generalMark.Ref(),
+            ["controlsMark"] = controlsMark.Ref(),
+            ["musicSlider"] = music.Ref("Slider"),
+            ["effectsSlider"] = effects.Ref("Slider"),
+            ["musicValueText"] = musicValue.Ref("Text"),
+            ["effectsValueText"] = effectsValue.Ref("Text"),
+            ["muteSwitch"] = mute.Ref("SettingSwitch"),
+            ["vibrationButton"] = vibration.Ref("VibrationButton"),
+            ["fullScreenSwitch"] = full.Ref("SettingSwitch"),
+            ["languageButton"] = language.Ref("FxButton"),
+            ["languageText"] = languageText.Ref("Text"),
+            ["focusPauseSwitch"] = focus.Ref("SettingSwitch"),
             ["resetButton"] = reset.Ref("FxButton"),
             ["speedButton"] = speed.Ref("FxButton"),
             ["speedText"] = speedText.Ref("Text"),
@@ -474,6 +497,14 @@ public static class HudPrefab
         return screen;
     }
 
+    /// <summary>A page's tab: a button with a bar under its label that shows while its page does.</summary>
+    static PrefabNode Tab(PrefabNode parent, string name, float x, string label, out PrefabNode mark)
+    {
+        var tab = KeyBox(parent, name, Rt(0.5f, 1, x, -200, 380, 92, 0.5f, 0.5f), Purple, label, out _, labelSize: 52);
+        mark = new PrefabNode("Selected", tab).Add(Rt(0.5f, 0, 0, -18, 300, 14)).Add(Img(Gold, 7, hit: false));
+        return tab;
+    }
+
     /// <summary>A small button whose label the screen rewrites (a key's name, a size).</summary>
     static PrefabNode KeyBox(PrefabNode parent, string name, JsonObject rt, string faceColor, string label, out PrefabNode text, float radius = 30, float labelSize = 44)
     {
@@ -485,11 +516,11 @@ public static class HudPrefab
         return button;
     }
 
-    static PrefabNode Row(PrefabNode parent, string name, string label, ref float y, float step = 136)
+    static PrefabNode Row(PrefabNode parent, string name, string label, ref float y)
     {
-        var row = new PrefabNode(name, parent).Add(Rt(0.5f, 1, 0, y, 800, 116, 0.5f, 1)).Add(Img(RowColor, 40, hit: false));
-        new PrefabNode("Label", row).Add(Rt(0, 0.5f, 40, 0, 420, 100, 0, 0.5f)).Add(Txt(label, 54, Ink, 0, "MiddleLeft"));
-        y -= step;
+        var row = new PrefabNode(name, parent).Add(Rt(0.5f, 1, 0, y, 800, 92, 0.5f, 1)).Add(Img(RowColor, 34, hit: false));
+        new PrefabNode("Label", row).Add(Rt(0, 0.5f, 40, 0, 420, 88, 0, 0.5f)).Add(Txt(label, 50, Ink, 0, "MiddleLeft"));
+        y -= 104;
         return row;
     }
 
@@ -514,15 +545,15 @@ public static class HudPrefab
         return slider;
     }
 
-    static PrefabNode SwitchRow(PrefabNode parent, string name, string label, ref float y, float step = 136)
+    static PrefabNode SwitchRow(PrefabNode parent, string name, string label, ref float y)
     {
-        var row = Row(parent, name, label, ref y, step);
-        var sw = new PrefabNode("Switch", row).Add(Rt(1, 0.5f, -120, 0, 170, 88)).Add(Img(Ink, 44));
-        var off = new PrefabNode("Off", sw).Add(Stretch(7)).Add(Img("#CFC8DC", 37, hit: false));
-        new PrefabNode("Knob", off).Add(Rt(0, 0.5f, 38, 0, 64, 64)).Add(Img(White, 32, hit: false));
+        var row = Row(parent, name, label, ref y);
+        var sw = new PrefabNode("Switch", row).Add(Rt(1, 0.5f, -120, 0, 170, 78)).Add(Img(Ink, 39));
+        var off = new PrefabNode("Off", sw).Add(Stretch(7)).Add(Img("#CFC8DC", 32, hit: false));
+        new PrefabNode("Knob", off).Add(Rt(0, 0.5f, 36, 0, 56, 56)).Add(Img(White, 28, hit: false));
         new PrefabNode("Text", off).Add(Rt(1, 0.5f, -44, 0, 80, 60)).Add(Txt("OFF", 34, Ink, 0));
-        var on = new PrefabNode("On", sw) { Active = false }.Add(Stretch(7)).Add(Img(Green, 37, hit: false));
-        new PrefabNode("Knob", on).Add(Rt(1, 0.5f, -38, 0, 64, 64)).Add(Img(White, 32, hit: false));
+        var on = new PrefabNode("On", sw) { Active = false }.Add(Stretch(7)).Add(Img(Green, 32, hit: false));
+        new PrefabNode("Knob", on).Add(Rt(1, 0.5f, -36, 0, 56, 56)).Add(Img(White, 28, hit: false));
         new PrefabNode("Text", on).Add(Rt(0, 0.5f, 44, 0, 80, 60)).Add(Txt("ON", 36, White, 4));
         ButtonParts(sw, null, scaleTarget: sw);
         sw.Add(new JsonObject { ["$type"] = "SettingSwitch", ["button"] = sw.Ref("FxButton"), ["onView"] = on.Ref(), ["offView"] = off.Ref() });
@@ -532,9 +563,9 @@ public static class HudPrefab
     static PrefabNode VibrationRow(PrefabNode parent, ref float y)
     {
         var row = Row(parent, "VibrationRow", "Vibration", ref y);
-        var node = new PrefabNode("VibrationButton", row).Add(Rt(1, 0.5f, -120, 0, 110, 110)).Add(Img(Ink, 30));
-        var face = new PrefabNode("Face", node).Add(Stretch(7)).Add(Img(White, 24, hit: false));
-        var icon = new PrefabNode("Icon", node).Add(Stretch(12)).Add(Icon("VibrationOn", hit: false));
+        var node = new PrefabNode("VibrationButton", row).Add(Rt(1, 0.5f, -120, 0, 80, 80)).Add(Img(Ink, 24));
+        var face = new PrefabNode("Face", node).Add(Stretch(6)).Add(Img(White, 18, hit: false));
+        var icon = new PrefabNode("Icon", node).Add(Stretch(9)).Add(Icon("VibrationOn", hit: false));
         node.Add(new JsonObject { ["$type"] = "Button", ["TargetGraphic"] = face.Ref("Image") });
         node.Add(new JsonObject
         {
@@ -684,6 +715,7 @@ public static class HudPrefab
     static JsonObject Txt(string value, float size, string color, float outline, string align = "MiddleCenter", bool shadow = false)
     {
         var o = new JsonObject { ["$type"] = "Text", ["_value"] = value, ["FontSize"] = size, ["Color"] = color, ["Alignment"] = align, ["Wrap"] = false };
+        if (KeyOfEnglish.TryGetValue(value, out var key)) o["_key"] = key;
         if (outline > 0)
         {
             o["OutlineColor"] = Ink;

@@ -37,7 +37,10 @@ public static class Program
             Console.WriteLine($"wrote {path} ({png.Length} bytes)");
         }
         var prefabPath = Path.Combine(Path.GetDirectoryName(outDir)!, "MainUi.json");
-        var json = CompactNumberArrays(HudPrefab.Build().ToJsonString(new System.Text.Json.JsonSerializerOptions { WriteIndented = true })) + "\n";
+        // The texts' keys come from the repository's English table, wherever the output goes.
+        var stringsPath = Path.Combine(RepoRoot() ?? ".", "content", "Resources", "Strings", "en.json");
+        var english = System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(stringsPath))!;
+        var json = CompactNumberArrays(HudPrefab.Build(english).ToJsonString(new System.Text.Json.JsonSerializerOptions { WriteIndented = true })) + "\n";
         if (check)
         {
             if (!File.Exists(prefabPath) || File.ReadAllText(prefabPath) != json) { Console.WriteLine($"differs: {prefabPath}"); differences++; }
@@ -57,11 +60,12 @@ public static class Program
             m => "{ " + m.Groups[1].Value + (m.Groups[2].Success ? ", " + m.Groups[2].Value : "") + " }"), @"\[\s*(-?[0-9.eE+-]+(?:,\s*-?[0-9.eE+-]+)*)\s*\]",
             m => "[" + System.Text.RegularExpressions.Regex.Replace(m.Groups[1].Value, @",\s*", ", ") + "]");
 
-    static string? DefaultOutput()
+    static string? DefaultOutput() => RepoRoot() is { } root ? Path.Combine(root, "content", "Resources", "Ui", "Icons") : null;
+
+    static string? RepoRoot()
     {
         for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "SizeDash.sln")))
-                return Path.Combine(dir.FullName, "content", "Resources", "Ui", "Icons");
+            if (File.Exists(Path.Combine(dir.FullName, "SizeDash.sln"))) return dir.FullName;
         return null;
     }
 }

@@ -18,6 +18,7 @@ public sealed class RunState
     internal readonly PlatformState Platform = new();
     internal readonly ContentState Content = new();
     internal readonly LookState Look = new();
+    internal readonly LocalizationState Localization = new();
     internal IGraphicsBackend? Backend;
     internal System.Random Random = new();
     internal Action<AtomicWriteStage, string>? AtomicWriteFault;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using System.Text;
 
@@ -6,11 +7,14 @@ namespace SizeDash.Engine;
 /// <summary>
 /// UTF-8 text in its rectangle: font, size (reference units), colour, alignment, line breaks
 /// ("\n" and word wrap), and an outline or drop shadow so it reads on any background. The line
-/// layout is cached and redone only when the text, size or width changes.
+/// layout is cached and redone only when the text, size or width changes. A text with a key shows
+/// that key's text in the current language and follows a change of language at once.
 /// </summary>
 public sealed class Text : Graphic
 {
     [Serialized] string _value = "";
+    /// <summary>The key of the text in the string tables; empty for a text set by code (numbers, names).</summary>
+    [Serialized] string _key = "";
     public Font? Font;
     public float FontSize = 60f;
     public TextAlignment Alignment = TextAlignment.MiddleCenter;
@@ -30,13 +34,49 @@ public sealed class Text : Graphic
     [NonSerialized] float _layoutSize, _layoutWidth;
     [NonSerialized] Font? _layoutFont;
     [NonSerialized] string? _warned;
+    [NonSerialized] string? _argument;
+    [NonSerialized] StringTable? _table;
 
     public Text() => PointerTarget = false;
 
+    /// <summary>The text shown. Setting it takes the text off its key: what code writes stays as written.</summary>
     public string Value
     {
-        get => _value;
-        set => _value = value ?? "";
+        get
+        {
+            Localize();
+            return _value;
+        }
+        set
+        {
+            _value = value ?? "";
+            _key = "";
+        }
+    }
+
+    public string Key => _key;
+
+    /// <summary>
+    /// Shows the text of <paramref name="key"/> in the current language, with <paramref name="argument"/>
+    /// in place of its "{0}". Looked up again only when the language changes.
+    /// </summary>
+    public void SetKey(string key, string? argument = null)
+    {
+        if (_key == key && _argument == argument && _table != null) return;
+        _key = key;
+        _argument = argument;
+        _table = null;
+        Localize();
+    }
+
+    void Localize()
+    {
+        if (_key.Length == 0) return;
+        var table = Localization.Current;
+        if (ReferenceEquals(table, _table)) return;
+        _table = table;
+        var text = Localization.Get(_key);
+        _value = _argument == null ? text : string.Format(CultureInfo.InvariantCulture, text, _argument);
     }
 
     /// <summary>The lines of the last layout.</summary>
@@ -45,6 +85,7 @@ public sealed class Text : Graphic
     internal override void Draw(IGraphicsBackend backend, in Rect rect, float alpha, float scale)
     {
         var color = DrawColor(alpha);
+        Localize();
         if (color.A <= 0 || _value.Length == 0) return;
         float px = FontSize * scale;
         if (px < 1) return;
@@ -163,6 +204,7 @@ public sealed class Text : Graphic
     {
         var b = Graphics.Backend;
         float px = FontSize * scale, w = 0;
+        Localize();
         var parts = _value.Split('\n');
         foreach (var p in parts) w = MathF.Max(w, b.MeasureText(Font ?? Engine.Font.Default, p, px, CharacterSpacing * scale).X);
         return new Vector2(w, px * LineSpacing * (parts.Length - 1) + px) / MathF.Max(scale, 1e-6f);

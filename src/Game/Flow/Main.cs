@@ -167,7 +167,7 @@ public partial class Main : Behaviour, IPointerObserver
 
     /// <summary>"6+" at a stop wall: what its painted label says.</summary>
     static readonly string StopWallHint = SizeLabel.TextFor(SizeRule.StopWall);
-    public const string TooBigHint = "Too big!";
+    public const string TooBigHintKey = "hint.tooBig";
     /// <summary>How long a stop wall holds a too-small runner before the hint says what it needs.</summary>
     public const float StopHintDelay = 2f;
 
@@ -179,7 +179,7 @@ public partial class Main : Behaviour, IPointerObserver
         {
             if (p == null || !p.run || p.dead) hint.Hide();
             else if (p.StopHeldSeconds > StopHintDelay) hint.Show(ObstacleHintKind.Grow, p.HoldPoint, StopWallHint);
-            else if (p.SlowedForSize) hint.Show(ObstacleHintKind.Shrink, p.HoldPoint, TooBigHint);
+            else if (p.SlowedForSize) hint.Show(ObstacleHintKind.Shrink, p.HoldPoint, Localization.Get(TooBigHintKey));
             else hint.Hide();
         }
         var bubbles = mainUi?.labelBubbles;

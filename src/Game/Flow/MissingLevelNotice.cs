@@ -33,7 +33,7 @@ public sealed class MissingLevelNotice : Component
     public void Show(int levelNumber)
     {
         if (text != null)
-            text.Value = string.Create(CultureInfo.InvariantCulture, $"Level {levelNumber} could not be loaded.\nSkipping to the next level…");
+            text.SetKey("hud.missingLevel", levelNumber.ToString(CultureInfo.InvariantCulture));
         Owner.SetActive(true);
     }
 

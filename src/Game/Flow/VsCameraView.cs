@@ -46,7 +46,7 @@ public sealed class VsCameraView : Behaviour
         var label = new SceneObject("Label", frame.Transform);
         label.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0), new Vector2(0, 10), new Vector2(300, 70), new Vector2(0.5f, 0));
         var t = label.AddComponent<Text>();
-        t.Value = "RIVAL";
+        t.SetKey("hud.rival");
         t.FontSize = 46;
         t.Color = Color.White;
         t.OutlineColor = Color.FromHex("#2B2350");

@@ -57,7 +57,7 @@ public sealed class SkinSelectBox : Component, IPointerPressTarget, IPointerRele
     {
         HideAllLockRoot();
         lockRoot?.SetActive(true);
-        if (lockText != null) lockText.Value = "Level\n" + unlockLevel.ToString(CultureInfo.InvariantCulture);
+        lockText?.SetKey("skin.level", unlockLevel.ToString(CultureInfo.InvariantCulture));
     }
 
     public void SetLockByMoney(int requiredMoney)

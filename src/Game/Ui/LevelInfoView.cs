@@ -26,7 +26,7 @@ public sealed class LevelInfoView : Component
 
     public void Setup(int level)
     {
-        if (_levelText != null) _levelText.Value = string.Format(CultureInfo.InvariantCulture, "Level {0}", level);
+        _levelText?.SetKey("hud.level", level.ToString(CultureInfo.InvariantCulture));
         for (int i = 0; i < _progressPosList.Count; i++) _progressPosList[i].Transform.LocalScale = Vector3.One;
         int k = GameRules.IndexInWave(level - 1);
         ColourStops(k);

@@ -9,36 +9,36 @@ namespace SizeDash.Game.Ui;
 /// </summary>
 public sealed class OutcomeView : Component
 {
-    public const string YouWin = "You win!";
-    public const string RivalWon = "The rival won!";
-    public const string Oops = "Oops!";
+    public const string YouWinKey = "hud.youWin";
+    public const string RivalWonKey = "hud.rivalWon";
+    public const string OopsKey = "hud.oops";
 
     public Text? winCaption;
     public Text? overTitle;
     public Text? overReason;
 
-    /// <summary>The line the over panel shows for a cause; empty when there is nothing to explain.</summary>
-    public static string Reason(LossCause cause) => cause switch
+    /// <summary>The key of the line the over panel shows for a cause; empty when there is nothing to explain.</summary>
+    public static string ReasonKey(LossCause cause) => cause switch
     {
-        LossCause.Fell => "Too big for the narrow path!",
-        LossCause.RivalFirst => "The rival got there first!",
-        LossCause.Stuck => "Stuck! Change size to get through.",
+        LossCause.Fell => "loss.fell",
+        LossCause.RivalFirst => "loss.rivalFirst",
+        LossCause.Stuck => "loss.stuck",
         _ => "",
     };
 
     public void ShowWin(bool rivalLevel)
     {
         if (winCaption == null) return;
-        winCaption.Value = YouWin;
+        winCaption.SetKey(YouWinKey);
         winCaption.Owner.SetActive(rivalLevel);
     }
 
     public void ShowLoss(LossCause cause)
     {
-        if (overTitle != null) overTitle.Value = cause == LossCause.RivalFirst ? RivalWon : Oops;
+        overTitle?.SetKey(cause == LossCause.RivalFirst ? RivalWonKey : OopsKey);
         if (overReason == null) return;
-        string reason = Reason(cause);
-        overReason.Value = reason;
+        string reason = ReasonKey(cause);
+        if (reason.Length > 0) overReason.SetKey(reason);
         overReason.Owner.SetActive(reason.Length > 0);
     }
 }

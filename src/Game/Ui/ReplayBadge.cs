@@ -6,7 +6,7 @@ namespace SizeDash.Game.Ui;
 /// <summary>The "REPLAY" badge over the HUD while a recorded attempt plays; it takes no presses.</summary>
 public sealed class ReplayBadge : Component
 {
-    public const string Label = "REPLAY";
+    public const string LabelKey = "hud.replay";
 
     public static ReplayBadge Create(Transform parent)
     {
@@ -24,7 +24,7 @@ public sealed class ReplayBadge : Component
         var text = label.AddComponent<Text>();
         text.FontSize = 72;
         text.Color = Color.White;
-        text.Value = Label;
+        text.SetKey(LabelKey);
         return root.AddComponent<ReplayBadge>();
     }
 

@@ -1,21 +1,39 @@
 using System.Globalization;
+using Plenk;
 using Plenk.HyperCasual;
 using SizeDash.Engine;
 
 namespace SizeDash.Game.Ui;
 
 /// <summary>
-/// The settings screen, opened from the pause screen: the assists (game speed, reduced motion,
-/// high-contrast hints), the
-/// quality (automatic by screen and frame rate, or one preset fixed),
-/// the keys of each action (press a key's box, then the new key; Esc keeps the old one, Backspace
-/// empties the box) and the size each number key picks (a press moves it one size up, round from
-/// 12 to 1). Every choice is stored and applies at once.
+/// The settings screen, opened from the pause screen, in two pages. The general page: music and
+/// effects volume, mute, vibration, full screen, the language of the texts, the assists (game speed,
+/// reduced motion, high-contrast hints), the quality (automatic by screen and frame rate, or one preset fixed) and pausing
+/// in the background. The controls page: the keys of each action (press a key's box, then the new
+/// key; Esc keeps the old one, Backspace empties the box) and the size each number key picks (a press
+/// moves it one size up, round from 12 to 1). Every choice is stored and applies at once.
 /// </summary>
 public sealed class SettingsScreen : Component
 {
     public SceneObject? root;
     public FxButton? backButton;
+    public FxButton? generalTab;
+    public FxButton? controlsTab;
+    public SceneObject? generalPage;
+    public SceneObject? controlsPage;
+    /// <summary>The bars under the tabs that show which page is up.</summary>
+    public SceneObject? generalMark;
+    public SceneObject? controlsMark;
+    public Slider? musicSlider;
+    public Slider? effectsSlider;
+    public Text? musicValueText;
+    public Text? effectsValueText;
+    public SettingSwitch? muteSwitch;
+    public VibrationButton? vibrationButton;
+    public SettingSwitch? fullScreenSwitch;
+    public FxButton? languageButton;
+    public Text? languageText;
+    public SettingSwitch? focusPauseSwitch;
     public FxButton? resetButton;
     public FxButton? speedButton;
     public Text? speedText;
@@ -35,8 +53,11 @@ public sealed class SettingsScreen : Component
     [NonSerialized] int _listening = -1;
     [NonSerialized] long _listenFrom;
     [NonSerialized] bool _open;
+    [NonSerialized] Action<bool>? _vibrationChanged;
 
     public bool IsOpen => _open;
+    /// <summary>The controls page is up (else the general one).</summary>
+    public bool ShowingControls => controlsPage != null && controlsPage.ActiveSelf;
     /// <summary>Waiting for the key to bind: every key goes to the box, none to the game or the focus.</summary>
     public bool Listening => _listening >= 0;
 
@@ -50,15 +71,31 @@ public sealed class SettingsScreen : Component
     {
         root?.SetActive(false);
         if (reducedMotionSwitch != null) reducedMotionSwitch.Changed = on => Assists.ReducedMotion = on;
+        if (musicSlider != null) musicSlider.OnValueChanged.AddListener(OnMusicChanged);
+        if (effectsSlider != null) effectsSlider.OnValueChanged.AddListener(OnEffectsChanged);
+        if (muteSwitch != null) muteSwitch.Changed = OnMuteChanged;
+        if (fullScreenSwitch != null) fullScreenSwitch.Changed = OnFullScreenChanged;
+        if (focusPauseSwitch != null) focusPauseSwitch.Changed = on => PauseScreen.PauseOnFocusLoss = on;
         if (highContrastSwitch != null) highContrastSwitch.Changed = on => Assists.HighContrast = on;
     }
 
+    /// <summary>Opens on the general page.</summary>
     public void Open()
     {
         if (_open) return;
         _open = true;
         root?.SetActive(true);
+        ShowPage(controls: false);
         Refresh();
+    }
+
+    public void ShowPage(bool controls)
+    {
+        StopListening();
+        generalPage?.SetActive(!controls);
+        controlsPage?.SetActive(controls);
+        generalMark?.SetActive(!controls);
+        controlsMark?.SetActive(controls);
     }
 
     public void Close()
@@ -79,6 +116,14 @@ public sealed class SettingsScreen : Component
         {
             Close();
             return;
+        }
+        if (generalTab != null && generalTab.JustClicked) ShowPage(controls: false);
+        if (controlsTab != null && controlsTab.JustClicked) ShowPage(controls: true);
+        if (languageButton != null && languageButton.JustClicked)
+        {
+            // Every keyed text follows at once; the texts this screen writes are keyed too.
+            Localization.Language = Localization.Next(Localization.Language);
+            Refresh();
         }
         if (speedButton != null && speedButton.JustClicked)
         {
@@ -156,20 +201,78 @@ public sealed class SettingsScreen : Component
 
     void Refresh()
     {
+        int music = SoundSettings.MusicVolume, effects = SoundSettings.EffectsVolume;
+        musicSlider?.SetValueWithoutNotify(music);
+        effectsSlider?.SetValueWithoutNotify(effects);
+        SetPercent(musicValueText, music);
+        SetPercent(effectsValueText, effects);
+        muteSwitch?.SetWithoutNotify(SoundSettings.Muted);
+        fullScreenSwitch?.SetWithoutNotify(Graphics.HasBackend && Screen.FullScreen);
+        focusPauseSwitch?.SetWithoutNotify(PauseScreen.PauseOnFocusLoss);
+        var hub = Hub();
+        if (vibrationButton != null)
+            vibrationButton.ManunalStart(hub?.VibrationEnabled ?? false, hub != null, _vibrationChanged ??= OnVibrationChanged);
+        languageText?.SetKey(LanguageNameKey);
         if (speedText != null) speedText.Value = Assists.GameSpeedPercent.ToString(CultureInfo.InvariantCulture) + "%";
         reducedMotionSwitch?.SetWithoutNotify(Assists.ReducedMotion);
         highContrastSwitch?.SetWithoutNotify(Assists.HighContrast);
-        if (qualityText != null) qualityText.Value = Hub()?.FixedPreset?.Name ?? "Auto";
+        if (qualityText != null)
+        {
+            // Preset names read in the player's language where the tables have them.
+            string? preset = hub?.FixedPreset?.Name;
+            if (preset == null) qualityText.SetKey(AutoKey);
+            else if (Localization.Has(QualityKeyPrefix + preset)) qualityText.SetKey(QualityKeyPrefix + preset);
+            else qualityText.Value = preset;
+        }
         var b = Bindings;
         for (int i = 0; i < keyTexts.Count; i++)
         {
             if (keyTexts[i] == null || i >= (int)ControlAction.Count * ControlBindings.KeysPerAction) continue;
-            keyTexts[i].Value = KeyName(b.Key((ControlAction)(i / ControlBindings.KeysPerAction), i % ControlBindings.KeysPerAction));
+            var key = b.Key((ControlAction)(i / ControlBindings.KeysPerAction), i % ControlBindings.KeysPerAction);
+            if (key == KeyCode.None) keyTexts[i].SetKey(NoKeyKey);
+            else keyTexts[i].Value = KeyName(key);
         }
         var digits = ControlBindings.Digits;
         for (int i = 0; i < numberTexts.Count && i < digits.Length; i++)
             if (numberTexts[i] != null) numberTexts[i].Value = ((int)b.SizeOfDigit(digits[i])).ToString(CultureInfo.InvariantCulture);
     }
+
+    public const string LanguageNameKey = "language.name";
+    public const string AutoKey = "settings.auto";
+    public const string QualityKeyPrefix = "settings.quality.";
+    public const string NoKeyKey = "settings.none";
+
+    static void SetPercent(Text? text, int value)
+    {
+        if (text != null) text.Value = value.ToString(CultureInfo.InvariantCulture) + "%";
+    }
+
+    void OnMusicChanged(float v)
+    {
+        SoundSettings.MusicVolume = (int)MathF.Round(v);
+        SetPercent(musicValueText, SoundSettings.MusicVolume);
+        SoundSettings.ApplyTo(SoundManager.Instance);
+    }
+
+    void OnEffectsChanged(float v)
+    {
+        SoundSettings.EffectsVolume = (int)MathF.Round(v);
+        SetPercent(effectsValueText, SoundSettings.EffectsVolume);
+        SoundSettings.ApplyTo(SoundManager.Instance);
+    }
+
+    static void OnMuteChanged(bool on)
+    {
+        SoundSettings.Muted = on;
+        SoundSettings.ApplyTo(SoundManager.Instance);
+    }
+
+    static void OnFullScreenChanged(bool on)
+    {
+        if (Graphics.HasBackend) Screen.FullScreen = on;
+    }
+
+    void OnVibrationChanged(bool on) => Hub()?.SetEnableVibration(on);
 
     SystemService? Hub()
     {

@@ -92,7 +92,7 @@ public sealed class AudioAdPresenter : IAudioAdPresenter, ServiceOverlay.IPart
         var icon = UiKit.Box(r, "Icon", new Vector2(0, 0.5f), new Vector2(18, 0), new Vector2(130, 130), Color.FromHex("#FF5E94"), 65, new Vector2(0, 0.5f));
         icon.PointerTarget = false;
         UiKit.Label(icon.Transform, "Note", "♪", new Vector2(0.5f, 0.5f), new Vector2(0, 4), new Vector2(130, 130), 84, Color.White);
-        var title = UiKit.Label(r, "Title", "Audio ad", new Vector2(0, 1), new Vector2(166, -22), new Vector2(250, 56), 40, UiKit.Ink, new Vector2(0, 1));
+        var title = UiKit.Label(r, "Title", "Audio ad", new Vector2(0, 1), new Vector2(166, -22), new Vector2(250, 56), 40, UiKit.Ink, new Vector2(0, 1), key: "audioAd.title");
         title.Alignment = TextAlignment.MiddleLeft;
         var sub = UiKit.Label(r, "Sponsor", HouseAdArt.Brand, new Vector2(0, 1), new Vector2(166, -74), new Vector2(250, 40), 28, Color.FromHex("#7A7490"), new Vector2(0, 1));
         sub.Alignment = TextAlignment.MiddleLeft;
@@ -100,7 +100,7 @@ public sealed class AudioAdPresenter : IAudioAdPresenter, ServiceOverlay.IPart
         track.PointerTarget = false;
         var fill = UiKit.Box(track.Transform, "Fill", new Vector2(0, 0), Vector2.Zero, new Vector2(250, 18), Color.FromHex("#FF5E94"), 9, new Vector2(0, 0));
         fill.PointerTarget = false;
-        var skip = UiKit.TextButton(r, "Skip", "Skip", new Vector2(1, 0.5f), new Vector2(-18, 0), new Vector2(120, 80), UiKit.Ink, Color.White, 34, _service.Skip, new Vector2(1, 0.5f));
+        var skip = UiKit.TextButton(r, "Skip", "Skip", new Vector2(1, 0.5f), new Vector2(-18, 0), new Vector2(120, 80), UiKit.Ink, Color.White, 34, _service.Skip, new Vector2(1, 0.5f), key: "audioAd.skip");
         _view = _root.AddComponent<AudioAdView>();
         _view.Progress = fill;
         _view.Title = title;

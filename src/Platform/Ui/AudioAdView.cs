@@ -34,7 +34,7 @@ public sealed class AudioAdView : Behaviour
 
     void UpdateTitle()
     {
-        if (Title != null) Title.Value = _paused ? "Paused" : _test ? "Audio ad (test)" : "Audio ad";
+        Title?.SetKey(_paused ? "audioAd.paused" : _test ? "audioAd.test" : "audioAd.title");
     }
 
     protected override void Update()

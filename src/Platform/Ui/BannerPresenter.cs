@@ -103,15 +103,15 @@ public sealed class BannerPresenter : IBannerPresenter, ServiceOverlay.IPart
         icon.Texture = UiKit.VerticalGradient(Color.FromHex("#9B4DFF"), Color.FromHex("#4B16B0"), 16);
         UiKit.Box(icon.Transform, "Band", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(104, 34), Color.FromHex("#FFD23F"));
         UiKit.Box(c, "Ad Mark", new Vector2(0, 1), new Vector2(0, 0), new Vector2(46, 30), Color.FromHex("#FFD23F"), 6);
-        UiKit.Label(c, "Ad Mark Text", "Ad", new Vector2(0, 1), new Vector2(23, -15), new Vector2(46, 30), 22, UiKit.Ink, new Vector2(0.5f, 0.5f));
+        UiKit.Label(c, "Ad Mark Text", "Ad", new Vector2(0, 1), new Vector2(23, -15), new Vector2(46, 30), 22, UiKit.Ink, new Vector2(0.5f, 0.5f), key: "ad.banner");
         var title = UiKit.Label(c, "Title", HouseAdArt.Brand, new Vector2(0, 0.5f), new Vector2(140, 22), new Vector2(520, 60), 50, Color.White, new Vector2(0, 0.5f));
         title.Alignment = TextAlignment.MiddleLeft;
         title.OutlineColor = UiKit.Ink;
         title.OutlineWidth = 4;
-        var line = UiKit.Label(c, "Line", "Taste the fizz!  ★★★★★", new Vector2(0, 0.5f), new Vector2(140, -30), new Vector2(520, 44), 34, Color.White, new Vector2(0, 0.5f));
+        var line = UiKit.Label(c, "Line", "Taste the fizz!  ★★★★★", new Vector2(0, 0.5f), new Vector2(140, -30), new Vector2(520, 44), 34, Color.White, new Vector2(0, 0.5f), key: "ad.bannerLine");
         line.Alignment = TextAlignment.MiddleLeft;
         UiKit.TextButton(c, "Open", "OPEN", new Vector2(1, 0.5f), new Vector2(-18, 0), new Vector2(230, 86), Color.FromHex("#2EDB6F"), Color.White, 44,
-            OnTapped, new Vector2(1, 0.5f));
+            OnTapped, new Vector2(1, 0.5f), key: "ad.open");
     }
 
     void OnTapped()

@@ -65,7 +65,7 @@ public sealed class EmergencyButtonView : IEmergencyButton, ServiceOverlay.IPart
         var pill = UiKit.Box(_root.Transform, "Pill", new Vector2(0.5f, 0), new Vector2(0, 420), new Vector2(560, 130), Color.White, 65);
         pill.PointerTarget = false;
         _pill = pill.Owner.GetComponent<RectTransform>();
-        UiKit.Label(pill.Transform, "Text", "Continue  →", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560, 130), 56, UiKit.Ink);
+        UiKit.Label(pill.Transform, "Text", "Continue  →", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560, 130), 56, UiKit.Ink, key: "ad.continue");
         _root.SetActive(false);
     }
 }

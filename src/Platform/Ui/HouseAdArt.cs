@@ -32,7 +32,7 @@ public static class HouseAdArt
         var brand = UiKit.Label(parent, "Brand", Brand, new Vector2(0.5f, 1), new Vector2(0, -330), new Vector2(1000, 170), 128, Color.White);
         brand.OutlineColor = UiKit.Ink;
         brand.OutlineWidth = 9;
-        var slogan = UiKit.Label(parent, "Slogan", Slogan, new Vector2(0.5f, 1), new Vector2(0, -460), new Vector2(1000, 80), 54, Color.FromHex("#FFF6C2"));
+        var slogan = UiKit.Label(parent, "Slogan", Slogan, new Vector2(0.5f, 1), new Vector2(0, -460), new Vector2(1000, 80), 54, Color.FromHex("#FFF6C2"), key: "ad.slogan");
         slogan.ShadowColor = UiKit.Ink.WithAlpha(0.7f);
 
         // The can: body, label band, rims, a shine stripe; berries around it.
@@ -53,7 +53,7 @@ public static class HouseAdArt
         var word = UiKit.Label(can, "Can Word", "FIZZLE", new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(340, 110), 84, Color.FromHex("#E8175D"));
         word.OutlineColor = Color.White;
         word.OutlineWidth = 5;
-        UiKit.Label(can, "Can Sub", "BERRY SODA", new Vector2(0.5f, 0.5f), new Vector2(0, -60), new Vector2(340, 50), 38, UiKit.Ink);
+        UiKit.Label(can, "Can Sub", "BERRY SODA", new Vector2(0.5f, 0.5f), new Vector2(0, -60), new Vector2(340, 50), 38, UiKit.Ink, key: "ad.canLabel");
         UiKit.Box(can, "Shine", new Vector2(0, 0.5f), new Vector2(52, 40), new Vector2(34, 420), Color.White.WithAlpha(0.35f), 17, new Vector2(0, 0.5f));
         UiKit.Label(can, "Sparkle", "★", new Vector2(1, 1), new Vector2(40, -90), new Vector2(120, 120), 96, Color.FromHex("#FFF6C2"));
 
@@ -69,12 +69,12 @@ public static class HouseAdArt
         stars.OutlineColor = UiKit.Ink;
         stars.OutlineWidth = 5;
         var cta = UiKit.TextButton(parent, "Call To Action", CallToAction, new Vector2(0.5f, 0), new Vector2(0, 330), new Vector2(720, 170),
-            Color.FromHex("#2EDB6F"), Color.White, 76, () => Log.Info("[house advert] call to action tapped"));
+            Color.FromHex("#2EDB6F"), Color.White, 76, () => Log.Info("[house advert] call to action tapped"), key: "ad.callToAction");
         var ctaLabel = cta.Owner.GetComponentInChildren<Text>()!;
         ctaLabel.OutlineColor = Color.FromHex("#138A40");
         ctaLabel.OutlineWidth = 5;
         parts.CallToAction = cta.Owner.GetComponent<RectTransform>()!;
-        UiKit.Label(parent, "Small Print", "Fizzle Berry is a made-up drink. House advert.", new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(1000, 50), 34, Color.White.WithAlpha(0.85f));
+        UiKit.Label(parent, "Small Print", "Fizzle Berry is a made-up drink. House advert.", new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(1000, 50), 34, Color.White.WithAlpha(0.85f), key: "ad.smallPrint");
         return parts;
     }
 

@@ -59,8 +59,8 @@ public sealed class HouseAdPresenter : IHouseAdPresenter, ServiceOverlay.IPart
         var art = HouseAdArt.Build(root.Transform);
 
         var badge = UiKit.Box(root.Transform, "AD Label", new Vector2(0, 1), new Vector2(40, -40), new Vector2(118, 72), Color.FromHex("#FFD23F"), 14);
-        UiKit.Label(badge.Transform, "Text", "AD", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(118, 72), 48, UiKit.Ink);
-        UiKit.Label(root.Transform, "Sponsor", "Sponsored", new Vector2(0, 1), new Vector2(178, -40), new Vector2(400, 72), 40, Color.White, new Vector2(0, 1)).Alignment = TextAlignment.MiddleLeft;
+        UiKit.Label(badge.Transform, "Text", "AD", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(118, 72), 48, UiKit.Ink, key: "ad.mark");
+        UiKit.Label(root.Transform, "Sponsor", "Sponsored", new Vector2(0, 1), new Vector2(178, -40), new Vector2(400, 72), 40, Color.White, new Vector2(0, 1), key: "ad.sponsored").Alignment = TextAlignment.MiddleLeft;
 
         var countdown = UiKit.Box(root.Transform, "Countdown", new Vector2(1, 1), new Vector2(-40, -40), new Vector2(110, 110), UiKit.Ink.WithAlpha(0.6f), 55);
         var number = UiKit.Label(countdown.Transform, "Seconds", "5", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(110, 110), 60, Color.White);

@@ -61,12 +61,12 @@ public sealed class HouseAdView : Behaviour
             CountdownBadge?.SetActive(!closable);
             CloseButton?.SetActive(closable);
             if (RewardText != null && s.Kind == HouseAdKind.Rewarded && !s.RewardGranted)
-                RewardText.Value = "Reward in " + (left < Numbers.Length ? Numbers[left] : "…") + " s";
+                RewardText.SetKey("ad.rewardIn", left < Numbers.Length ? Numbers[left] : "…");
         }
         if (RewardText != null && s.Kind == HouseAdKind.Rewarded && s.RewardGranted && !_shownReward)
         {
             _shownReward = true;
-            RewardText.Value = "Reward earned!";
+            RewardText.SetKey("ad.rewardEarned");
         }
     }
 

@@ -87,8 +87,8 @@ public sealed class ReviewDialogPresenter : IReviewDialogPresenter, ServiceOverl
         var c = card.Transform;
         var icon = UiKit.Box(c, "Icon", new Vector2(0.5f, 1), new Vector2(0, -50), new Vector2(150, 150), Color.FromHex("#A06CFF"), 36, new Vector2(0.5f, 1));
         UiKit.Label(icon.Transform, "Glyph", "★", new Vector2(0.5f, 0.5f), new Vector2(0, 4), new Vector2(150, 150), 100, Color.White);
-        UiKit.Label(c, "Title", Title, new Vector2(0.5f, 1), new Vector2(0, -225), new Vector2(820, 80), 58, UiKit.Ink, new Vector2(0.5f, 1));
-        UiKit.Label(c, "Prompt", Prompt + ": tap a star.", new Vector2(0.5f, 1), new Vector2(0, -305), new Vector2(820, 60), 38, Color.FromHex("#7A7490"), new Vector2(0.5f, 1));
+        UiKit.Label(c, "Title", Title, new Vector2(0.5f, 1), new Vector2(0, -225), new Vector2(820, 80), 58, UiKit.Ink, new Vector2(0.5f, 1), key: "review.title");
+        UiKit.Label(c, "Prompt", Prompt + ": tap a star.", new Vector2(0.5f, 1), new Vector2(0, -305), new Vector2(820, 60), 38, Color.FromHex("#7A7490"), new Vector2(0.5f, 1), key: "review.prompt");
         for (int i = 0; i < 5; i++)
         {
             int n = i + 1;
@@ -96,8 +96,8 @@ public sealed class ReviewDialogPresenter : IReviewDialogPresenter, ServiceOverl
             _stars[i] = UiKit.Label(hit.Transform, "Glyph", "☆", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120, 120), 104, Color.FromHex("#B8BCCB"));
             hit.Owner.AddComponent<Button>().OnClick.AddListener(() => Rate(n));
         }
-        _notNow = UiKit.TextButton(c, "Not Now", "Not now", new Vector2(0.5f, 0), new Vector2(-210, 50), new Vector2(360, 120), Color.FromHex("#E6E4F5"), UiKit.Ink, 46, () => Close(false), new Vector2(0.5f, 0)).Owner.GetComponent<RectTransform>();
-        UiKit.TextButton(c, "Submit", "Submit", new Vector2(0.5f, 0), new Vector2(210, 50), new Vector2(360, 120), Color.FromHex("#3D8BFF"), Color.White, 46, () => Close(true), new Vector2(0.5f, 0));
+        _notNow = UiKit.TextButton(c, "Not Now", "Not now", new Vector2(0.5f, 0), new Vector2(-210, 50), new Vector2(360, 120), Color.FromHex("#E6E4F5"), UiKit.Ink, 46, () => Close(false), new Vector2(0.5f, 0), key: "review.notNow").Owner.GetComponent<RectTransform>();
+        UiKit.TextButton(c, "Submit", "Submit", new Vector2(0.5f, 0), new Vector2(210, 50), new Vector2(360, 120), Color.FromHex("#3D8BFF"), Color.White, 46, () => Close(true), new Vector2(0.5f, 0), key: "review.submit");
         _root.SetActive(false);
     }
 }

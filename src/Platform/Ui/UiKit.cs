@@ -34,22 +34,24 @@ public static class UiKit
         return img;
     }
 
-    public static Text Label(Transform parent, string name, string value, Vector2 anchor, Vector2 position, Vector2 size, float fontSize, Color color, Vector2? pivot = null)
+    /// <param name="key">The string-table key of the text, which then reads in the player's language; <paramref name="value"/> is its English.</param>
+    public static Text Label(Transform parent, string name, string value, Vector2 anchor, Vector2 position, Vector2 size, float fontSize, Color color, Vector2? pivot = null, string? key = null)
     {
         var o = new SceneObject(name, parent);
         o.AddComponent<RectTransform>().Place(anchor, position, size, pivot ?? anchor);
         var t = o.AddComponent<Text>();
-        t.Value = value;
+        if (key != null) t.SetKey(key);
+        else t.Value = value;
         t.FontSize = fontSize;
         t.Color = color;
         return t;
     }
 
     /// <summary>A rounded button with a centred label; the image is its hit area.</summary>
-    public static Button TextButton(Transform parent, string name, string label, Vector2 anchor, Vector2 position, Vector2 size, Color color, Color labelColor, float fontSize, Action onClick, Vector2? pivot = null)
+    public static Button TextButton(Transform parent, string name, string label, Vector2 anchor, Vector2 position, Vector2 size, Color color, Color labelColor, float fontSize, Action onClick, Vector2? pivot = null, string? key = null)
     {
         var img = Box(parent, name, anchor, position, size, color, MathF.Min(size.X, size.Y) / 2, pivot);
-        var t = Label(img.Transform, "Label", label, new Vector2(0.5f, 0.5f), Vector2.Zero, size, fontSize, labelColor);
+        var t = Label(img.Transform, "Label", label, new Vector2(0.5f, 0.5f), Vector2.Zero, size, fontSize, labelColor, key: key);
         t.PointerTarget = false;
         var b = img.Owner.AddComponent<Button>();
         b.OnClick.AddListener(onClick);

@@ -147,7 +147,7 @@ public sealed class AppRunTests
             sleep 0.5
             PRESS
             sleep 2
-            xdotool mousemove $((X + 270)) $((Y + 755))
+            xdotool mousemove $((X + 270)) $((Y + 575))
             sleep 0.5
             PRESS
             for i in $(seq 1 60); do kill -0 $pid 2>/dev/null || break; sleep 0.25; done

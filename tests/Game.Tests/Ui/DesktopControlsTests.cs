@@ -100,11 +100,22 @@ public sealed class DesktopControlsTests
         Assert.Equal(pause.pauseButton!.Owner, focus.Focused);
         Key(rig, input, KeyCode.Enter);
         Assert.True(pause.IsOpen, "Enter on the focused pause button did not open the pause screen");
-        // Inside the screen the arrows walk its controls, the volume slider among them.
+        // Inside the screen the arrows walk its buttons; on the settings screen behind one of them, its rows, the volume slider among them.
         var seen = new HashSet<SceneObject>();
-        for (int i = 0; i < 12; i++) { Key(rig, input, KeyCode.Down); seen.Add(focus.Focused!); }
-        Assert.Contains(pause.musicSlider!.Owner, seen);
+        for (int i = 0; i < 6; i++) { Key(rig, input, KeyCode.Down); seen.Add(focus.Focused!); }
+        Assert.Contains(pause.settingsButton!.Owner, seen);
         Assert.Contains(pause.quitButton!.Owner, seen);
+        for (int i = 0; i < 6 && focus.Focused != pause.settingsButton.Owner; i++) Key(rig, input, KeyCode.Up);
+        Key(rig, input, KeyCode.Enter);
+        var settings = pause.settingsScreen!;
+        Assert.True(settings.IsOpen);
+        seen.Clear();
+        for (int i = 0; i < 20; i++) { Key(rig, input, KeyCode.Down); seen.Add(focus.Focused!); }
+        Assert.Contains(settings.musicSlider!.Owner, seen);
+        Assert.Contains(settings.languageButton!.Owner, seen);
+        Assert.Contains(settings.backButton!.Owner, seen);
+        Key(rig, input, KeyCode.Escape);
+        Assert.False(settings.IsOpen);
         Key(rig, input, KeyCode.Escape);
         Assert.False(pause.IsOpen);
 

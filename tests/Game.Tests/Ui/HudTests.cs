@@ -45,7 +45,7 @@ public sealed class HudTests
         Assert.False(ui.obtainedItemWindow!._root!.ActiveSelf);
         Assert.Equal(1f, ui.slider!.MinValue);
         Assert.Equal(12f, ui.slider.MaxValue);
-        Assert.Equal(PraiseWords, ui.niceText!.niceList);
+        Assert.Equal(PraiseWords, ui.niceText!.niceList.Select(Localization.Get));
     }
 
     [Theory]

@@ -69,15 +69,16 @@ public sealed class PauseScreenTests
     }
 
     [Fact]
-    public void Volumes_and_mute_are_remembered_and_applied_to_the_sound_manager()
+    public void Volumes_and_mute_on_the_settings_screen_are_remembered_and_applied_to_the_sound_manager()
     {
         var rig = new HudRig();
         var sound = MakeSoundManager();
         var ui = rig.LoadHud();
-        var pause = PauseOf(ui);
+        var pause = PauseOf(ui).settingsScreen!;
         // Nothing stored yet: the defaults apply from the first frame.
         Assert.Equal(SoundSettings.ToDecibel(SoundSettings.DefaultVolume), sound.BgmVolume, 3);
 
+        PauseOf(ui).Open();
         pause.Open();
         rig.Step();
         Assert.Equal($"{SoundSettings.DefaultVolume}%", pause.musicValueText!.Value);
@@ -95,7 +96,8 @@ public sealed class PauseScreenTests
         Assert.True(sound.Muted);
         Assert.True(pause.muteSwitch.onView!.ActiveSelf);
         Assert.False(pause.muteSwitch.offView!.ActiveSelf);
-        pause.Close();
+        PauseOf(ui).Close();
+        Assert.False(pause.IsOpen);
 
         // A new start of the game reads them back: the manager and the screen agree with what was chosen.
         Assets.ClearCache();
@@ -109,7 +111,7 @@ public sealed class PauseScreenTests
         Assert.Equal(SoundSettings.ToDecibel(30), sound2.BgmVolume, 3);
         Assert.Equal(-80f, sound2.SeVolume);
         Assert.True(sound2.Muted);
-        var pause2 = PauseOf(ui2);
+        var pause2 = PauseOf(ui2).settingsScreen!;
         pause2.Open();
         Assert.Equal(30f, pause2.musicSlider!.Value);
         Assert.True(pause2.muteSwitch!.IsOn);

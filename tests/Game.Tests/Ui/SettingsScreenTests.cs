@@ -64,7 +64,9 @@ public sealed class SettingsScreenTests
         Assert.Equal("85%", _settings.speedText!.Value);
         Assert.Equal(85, StoredSettings.GetInt(Assists.GameSpeedKey));
 
-        // The first box of Grow: Enter starts listening, the next key is the new binding.
+        // The first box of Grow, on the controls page: Enter starts listening, the next key is the new binding.
+        TabToAndPress(_settings.controlsTab!);
+        Assert.True(_settings.ShowingControls);
         TabToAndPress(_settings.keyButtons[0]);
         Assert.True(_settings.Listening);
         Key(KeyCode.Tab); // reserved for focus: not taken, still listening

@@ -11,7 +11,10 @@ public sealed class GdprDialog : Behaviour
     public const string SettingsFileName = "services.json";
 
     public bool stopTime = true;
-    public string messageText = "${APP_NAME} uses your data to show adverts that suit you. Please read our privacy policy.";
+    public const string DefaultMessage = "${APP_NAME} uses your data to show adverts that suit you. Please read our privacy policy.";
+    public const string MessageKey = "gdpr.message";
+
+    public string messageText = DefaultMessage;
     public IGdprDialogView? view;
     bool accepted;
     bool blackScreen;
@@ -36,7 +39,10 @@ public sealed class GdprDialog : Behaviour
 
     public IEnumerator CoShow()
     {
-        messageText = messageText.Replace("${APP_NAME}", PlatformInfo.ProductName);
+        // The built-in message reads in the player's language; one set in the prefab stays as written.
+        messageText = messageText == DefaultMessage
+            ? string.Format(System.Globalization.CultureInfo.InvariantCulture, Localization.Get(MessageKey), PlatformInfo.ProductName)
+            : messageText.Replace("${APP_NAME}", PlatformInfo.ProductName);
         view?.SetMessage(messageText);
         float remembered = Time.TimeScale;
         if (stopTime) Time.TimeScale = 0;

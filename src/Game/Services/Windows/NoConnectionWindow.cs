@@ -100,7 +100,8 @@ public sealed class NoConnectionWindow : Behaviour
         dimmerEnabled = true;
         frameActive = true;
         animGoal = 1;
-        message = MessageFor(PlatformInfo.SystemLanguage);
+        // In the language the player picked for the game, else in the system's.
+        message = MessageFor(Localization.Chosen ?? PlatformInfo.SystemLanguage);
         view?.SetMessage(message);
         ApplyAnimation();
     }
