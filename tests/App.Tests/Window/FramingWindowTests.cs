@@ -23,24 +23,6 @@ public sealed class FramingWindowTests
         AssertRunnerFramed(m, png, size);
     }
 
-    [SkippableFact]
-    public void On_a_rival_level_the_rival_racing_beside_shows_in_the_main_view_and_the_runner_keeps_its_framing()
-    {
-        // The first rival level at size 6: both runners side by side on the opening stretch, the camera has had over a second to take the rival in.
-        var (m, png) = Framed("framing-rival", 6, level: 4, frames: 150);
-        AssertRunnerFramed(m, png, 6);
-        var rival = Regex.Match(m.Value, @"rival x (\S+)-(\S+) y (\S+)-(\S+)");
-        Assert.True(rival.Success, "no rival in the framing line: " + m.Value);
-        float G(int g) => float.Parse(rival.Groups[g].Value, CultureInfo.InvariantCulture);
-        float x0 = G(1), x1 = G(2), y0 = G(3), y1 = G(4);
-        // A giant rival's shoulders may leave the picture while the camera glides after its growth; most of it shows.
-        float shown = MathF.Min(x1, png.Width) - MathF.Max(x0, 0);
-        Assert.True(shown >= (x1 - x0) / 3, $"the rival is outside the picture: {m.Value}");
-        Assert.True((y0 + y1) / 2 > 0 && (y0 + y1) / 2 < png.Height, $"the rival's middle is above or below the picture: {m.Value}");
-        // Beside the runner, to its left, as its lane lies.
-        Assert.True((x0 + x1) / 2 < float.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture), $"the rival is not left of the runner: {m.Value}");
-    }
-
     (Match Line, Png Shot) Framed(string name, int size, int level, int frames)
     {
         var why = AppProcess.WhyNoWindow(out bool xvfb);

@@ -19,7 +19,7 @@ internal sealed class GameRig : IDisposable
     public string DataDir => _dataDir;
 
     /// <param name="seed">Seed of the run's random generator, so an attempt plays the same every time.</param>
-    public GameRig(Action? seedSettings = null, bool bot = true, float? fixedSize = null, int seed = 1)
+    public GameRig(Action? seedSettings = null, bool bot = true, float? fixedSize = null, int seed = 1, int? startLevel = null)
     {
         SharedRandom.Seed(seed);
         _dataDir = Path.Combine(Path.GetTempPath(), "sizedash-flow-" + Guid.NewGuid().ToString("N"));
@@ -33,7 +33,7 @@ internal sealed class GameRig : IDisposable
         InputSystem.For(Runtime);
         RenderSystem.For(Runtime);
         UiSystem.For(Runtime);
-        Startup = GameStartup.Start(Runtime, new GameStartup.Options(Autoplay: bot, AutoplaySize: fixedSize)) ?? throw new InvalidOperationException("the main scene did not load");
+        Startup = GameStartup.Start(Runtime, new GameStartup.Options(Autoplay: bot, AutoplaySize: fixedSize, StartLevel: startLevel)) ?? throw new InvalidOperationException("the main scene did not load");
         Main = Startup.Main ?? throw new InvalidOperationException("no Main in the scene");
         if (!bot) Runtime.AddStage(FrameStage.Input, () => Startup.Screens.HouseAd.PressClose());
     }

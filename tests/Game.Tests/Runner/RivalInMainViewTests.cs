@@ -1,0 +1,44 @@
+using SizeDash.Engine;
+using SizeDash.Game.Runner;
+using SizeDash.Game.Tests.Flow;
+using Xunit;
+
+namespace SizeDash.Game.Tests.Runner;
+
+/// <summary>The shipped scene's main camera on a rival level: the rival shows beside the runner, and the runner keeps its framing.</summary>
+public sealed class RivalInMainViewTests
+{
+    [Fact]
+    public void On_the_first_rival_level_the_main_view_shows_the_rival_racing_beside_the_runner_clear_of_the_HUD()
+    {
+        using var rig = new GameRig(fixedSize: 6, startLevel: 4);
+        var main = rig.Main;
+        Assert.True(rig.Runtime.RunUntil(() => main.CurrentLevel is { start: true }, 600), "the run did not start");
+        // Three seconds on: both runners side by side on the opening stretch, the camera has glided out to take the rival in.
+        rig.Runtime.RunFrames(180);
+        var level = main.CurrentLevel!;
+        Assert.False(level.Completed || level.Dead);
+        var framing = main.Camera!.Owner.GetComponent<CameraFraming>()!;
+        var view = main.Camera.PixelRect;
+
+        Assert.True(framing.RivalOnScreen(out var rival), "no racing rival in front of the camera");
+        string seen = $"rival {rival}, view {view.Width}x{view.Height}";
+        // A giant rival's shoulders may leave the picture; most of it shows, its middle inside.
+        float shown = MathF.Min(rival.XMax, view.Width) - MathF.Max(rival.X, 0);
+        Assert.True(shown >= rival.Width / 3, $"the rival is outside the picture: {seen}");
+        float middle = rival.Y + rival.Height / 2;
+        Assert.True(middle > 0 && middle < view.Height, $"the rival's middle is above or below the picture: {seen}");
+
+        Assert.True(framing.RunnerOnScreen(25f, out var box, out var ahead));
+        seen += $", runner {box}, ahead {ahead}";
+        Assert.True(rival.X + rival.Width / 2 < box.X, $"the rival is not left of the runner: {seen}");
+        float share = box.Height / view.Height;
+        Assert.True(share >= 0.06f && share <= 0.30f, $"the runner fills {share:P0} of the view: {seen}");
+        Assert.True(box.X >= 0 && box.XMax <= view.Width, $"the runner leaves the picture at a side: {seen}");
+        var ui = main.mainUi!;
+        float hudBottom = ui.moneyParent!.Owner.GetComponent<RectTransform>()!.ScreenRect.Y;
+        float sliderTop = ui.slider!.Owner.GetComponent<RectTransform>()!.ScreenRect.YMax;
+        Assert.True(box.YMax < hudBottom && box.Y > sliderTop, $"the runner reaches the HUD row ({hudBottom}) or the slider ({sliderTop}): {seen}");
+        Assert.True(ahead.X > 0 && ahead.X < view.Width && ahead.Y > sliderTop && ahead.Y < hudBottom, $"the road 25 ahead is not in the picture: {seen}");
+    }
+}
