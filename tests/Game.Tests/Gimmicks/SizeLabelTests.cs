@@ -121,39 +121,24 @@ public sealed class SizeLabelTests
     public void The_settings_switch_is_reached_from_the_keyboard_stores_the_assist_and_restyles_the_level_at_once()
     {
         using var rig = new GameRig(() => StoredSettings.SetInt(Main.levelIndexKey, 1), bot: false);
-        var input = new SyntheticInput();
-        InputSystem.For(rig.Runtime).Source = input;
+        var keys = new KeyboardPlayer(rig);
         Assert.True(rig.Runtime.RunUntil(() => rig.Main.WaitingForLevel, 60 * 10));
         rig.Runtime.RunFrames(2);
-        void Key(KeyCode key)
-        {
-            input.PressKey(key);
-            rig.Runtime.Frame(1f / 60f);
-            input.ReleaseKey(key);
-            rig.Runtime.Frame(1f / 60f);
-        }
-        void TabToAndPress(Component target)
-        {
-            var focus = UiSystem.For(rig.Runtime).Focus;
-            for (int i = 0; i < 40 && focus.Focused != target.Owner; i++) Key(KeyCode.Tab);
-            Assert.Equal(target.Owner, focus.Focused);
-            Key(KeyCode.Enter);
-        }
         var pause = rig.Main.mainUi!.Owner.GetComponentInChildren<PauseScreen>()!;
         var settings = pause.settingsScreen!;
         var painted = SizeLabel.Live.Where(l => l.painted).ToList();
         Assert.NotEmpty(painted);
         Assert.All(painted, l => Assert.False(l.HighContrast));
 
-        Key(KeyCode.Escape);
-        TabToAndPress(pause.settingsButton!);
+        keys.Tap(KeyCode.Escape);
+        keys.TabToAndPress(pause.settingsButton!);
         Assert.True(settings.IsOpen);
-        TabToAndPress(settings.highContrastSwitch!.button!);
+        keys.TabToAndPress(settings.highContrastSwitch!.button!);
         Assert.True(settings.highContrastSwitch.IsOn);
         Assert.Equal(1, StoredSettings.GetInt(Assists.HighContrastKey));
         Assert.All(painted, l => Assert.True(l.HighContrast));
 
-        TabToAndPress(settings.highContrastSwitch.button!);
+        keys.TabToAndPress(settings.highContrastSwitch.button!);
         Assert.Equal(0, StoredSettings.GetInt(Assists.HighContrastKey));
         Assert.All(painted, l => Assert.False(l.HighContrast));
     }

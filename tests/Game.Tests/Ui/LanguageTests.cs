@@ -10,7 +10,6 @@ namespace SizeDash.Game.Tests.Ui;
 /// <summary>The string tables, the keyed texts of the shipped content, and the language row of the settings screen.</summary>
 public sealed partial class LanguageTests
 {
-    const float Frame = 1f / 60f;
     static string Resources => Path.Combine(AppContext.BaseDirectory, "content", "Resources");
 
     static Dictionary<string, StringTable> Tables() => Localization.Languages.ToDictionary(l => l,
@@ -84,26 +83,11 @@ public sealed partial class LanguageTests
     public void The_language_row_switches_every_visible_text_at_once_and_the_choice_is_stored()
     {
         using var rig = new GameRig(bot: false);
-        var input = new SyntheticInput();
-        InputSystem.For(rig.Runtime).Source = input;
+        var keys = new KeyboardPlayer(rig);
         Assert.True(rig.Runtime.RunUntil(() => rig.Main.WaitingForLevel, 60 * 10));
         rig.Runtime.RunFrames(2);
         var pause = rig.Main.mainUi!.Owner.GetComponentInChildren<PauseScreen>()!;
         var settings = pause.settingsScreen!;
-        var focus = UiSystem.For(rig.Runtime).Focus;
-        void Key(KeyCode key)
-        {
-            input.PressKey(key);
-            rig.Runtime.Frame(Frame);
-            input.ReleaseKey(key);
-            rig.Runtime.Frame(Frame);
-        }
-        void Press(Component target)
-        {
-            for (int i = 0; i < 40 && focus.Focused != target.Owner; i++) Key(KeyCode.Tab);
-            Assert.Equal(target.Owner, focus.Focused);
-            Key(KeyCode.Enter);
-        }
         Text TextAt(SceneObject root, string path) => root.Transform.Find(path)!.Owner.GetComponent<Text>()!;
         var title = TextAt(settings.root!, "Card/Face/Title");
         var resume = TextAt(pause.resumeButton!.Owner, "Label");
@@ -112,29 +96,29 @@ public sealed partial class LanguageTests
         string levelEnglish = level.Value;
         Assert.StartsWith("Level ", levelEnglish);
 
-        Key(KeyCode.Escape);
-        Press(pause.settingsButton!);
+        keys.Tap(KeyCode.Escape);
+        keys.TabToAndPress(pause.settingsButton!);
         Assert.Equal(("English", "Settings", "Resume", "Back"), (settings.languageText!.Value, title.Value, resume.Value, back.Value));
 
-        Press(settings.languageButton!);
+        keys.TabToAndPress(settings.languageButton!);
         Assert.Equal("ja", StoredSettings.GetString(Localization.LanguageKey));
         Assert.Equal(("日本語", "設定", "再開", "戻る"), (settings.languageText.Value, title.Value, resume.Value, back.Value));
         Assert.Equal(levelEnglish.Replace("Level", "レベル"), level.Value);
 
-        Press(settings.languageButton!);
+        keys.TabToAndPress(settings.languageButton!);
         Assert.Equal(("简体中文", "设置", "继续"), (settings.languageText.Value, title.Value, resume.Value));
         Assert.Equal("第 " + levelEnglish["Level ".Length..] + " 关", level.Value);
 
         // The other rows of the general page are stored as they are pressed.
         var hub = rig.Main.systemService!;
         bool vibration = hub.VibrationEnabled;
-        Press(settings.vibrationButton!.button!);
+        keys.TabToAndPress(settings.vibrationButton!.button!);
         Assert.Equal(!vibration, hub.VibrationEnabled);
-        Press(settings.focusPauseSwitch!.button!);
+        keys.TabToAndPress(settings.focusPauseSwitch!.button!);
         Assert.False(PauseScreen.PauseOnFocusLoss);
         Assert.Equal(0, StoredSettings.GetInt(PauseScreen.PauseOnFocusLossKey, -1));
 
-        Press(settings.languageButton!);
+        keys.TabToAndPress(settings.languageButton!);
         Assert.Equal(("English", "Settings", "Resume", levelEnglish), (settings.languageText.Value, title.Value, resume.Value, level.Value));
     }
 }

@@ -11,45 +11,33 @@ public sealed class SettingsScreenTests
 {
     const float Frame = 1f / 60f;
     readonly GameRig _rig;
-    readonly SyntheticInput _input = new();
+    readonly KeyboardPlayer _keys;
     readonly PauseScreen _pause;
     readonly SettingsScreen _settings;
 
     public SettingsScreenTests()
     {
         _rig = new GameRig(bot: false);
-        InputSystem.For(_rig.Runtime).Source = _input;
+        _keys = new KeyboardPlayer(_rig);
         Assert.True(_rig.Runtime.RunUntil(() => _rig.Main.WaitingForLevel, 60 * 10));
         _rig.Runtime.RunFrames(2);
         _pause = _rig.Main.mainUi!.Owner.GetComponentInChildren<PauseScreen>()!;
         _settings = _pause.settingsScreen!;
     }
 
-    UiFocus Focus => UiSystem.For(_rig.Runtime).Focus;
+    UiFocus Focus => _keys.Focus;
 
-    void Key(KeyCode key)
-    {
-        _input.PressKey(key);
-        _rig.Runtime.Frame(Frame);
-        _input.ReleaseKey(key);
-        _rig.Runtime.Frame(Frame);
-    }
+    void Key(KeyCode key) => _keys.Tap(key);
 
     void Pad(PadButton button)
     {
-        _input.PressPad(button);
+        _keys.Input.PressPad(button);
         _rig.Runtime.Frame(Frame);
-        _input.ReleasePad(button);
+        _keys.Input.ReleasePad(button);
         _rig.Runtime.Frame(Frame);
     }
 
-    /// <summary>Tabs round until the ring is on the target (as a player would), then presses Enter.</summary>
-    void TabToAndPress(Component target)
-    {
-        for (int i = 0; i < 40 && Focus.Focused != target.Owner; i++) Key(KeyCode.Tab);
-        Assert.Equal(target.Owner, Focus.Focused);
-        Key(KeyCode.Enter);
-    }
+    void TabToAndPress(Component target) => _keys.TabToAndPress(target);
 
     [Fact]
     public void From_the_pause_screen_the_keyboard_sets_the_speed_rebinds_a_key_and_backs_out_and_play_resumes_at_that_speed()
