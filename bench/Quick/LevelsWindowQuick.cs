@@ -13,8 +13,9 @@ namespace SizeDash.Bench;
 /// reloading the scene (as the debug menu does). Per level, from the tap that starts the run until the
 /// attempt is decided or SecondsPerLevel pass: frames per second, the 95th-percentile and worst frame
 /// time start to start, the 95th-percentile of each frame's own work (release to present, before the
-/// pacer's wait), the worst frame after the level's first second, and the mean draw calls and shadow
-/// maps drawn per frame. Start-to-start times of frames that fit sit on the 1/60 grid plus the
+/// pacer's wait), the worst frame after the level's first second, the mean draw calls, draw items and
+/// shadow maps drawn per frame, and whether a rival runs (its lane is a copy of the course and its
+/// inset a second 3D view). Start-to-start times of frames that fit sit on the 1/60 grid plus the
 /// timer's jitter, so a level counts as holding 60 when its work fits 1/60 at p95 and its rate is at
 /// least 59.5. SIZEDASH_LEVELS=15,25 plays only those levels (numbered from 1).
 /// </summary>
@@ -55,8 +56,9 @@ public sealed class LevelsWindowQuick : IQuickBench
             if (i > 0) Reload(session, i);
             var times = new List<double>(1024);
             var works = new List<double>(1024);
-            long draws = 0;
+            long draws = 0, items = 0;
             int shadowsBefore = 0;
+            bool rival = false;
             var afterFirstSecond = 0.0;
             double waited = 0, played = 0;
             Main? main = null;
@@ -75,12 +77,14 @@ public sealed class LevelsWindowQuick : IQuickBench
                         running = true;
                         decidedBefore = main.LevelsCompleted + main.LevelsFailed;
                         shadowsBefore = renderSystem.ShadowMapsDrawn;
+                        rival = level.com is { } com && com.Owner.ActiveSelf;
                     }
                     continue;
                 }
                 times.Add(ms);
                 works.Add((window?.FrameWorkSeconds ?? 0) * 1000);
                 draws += Graphics.Backend.DrawCalls;
+                items += renderSystem.LastDrawItemCount;
                 played += ms;
                 if (played > 1000) afterFirstSecond = Math.Max(afterFirstSecond, ms);
                 if (main!.LevelsCompleted + main.LevelsFailed > decidedBefore) break;
@@ -102,7 +106,7 @@ public sealed class LevelsWindowQuick : IQuickBench
             worstWork = Math.Max(worstWork, work);
             double shadowMaps = (renderSystem.ShadowMapsDrawn - shadowsBefore) / (double)times.Count;
             report.Append(CultureInfo.InvariantCulture,
-                $"levels-window: level={i + 1} name={name} fps={fps:0.0} p95_ms={p95:0.0} p95_work_ms={work:0.0} worst_ms={sorted[^1]:0.0} worst_after_1s_ms={afterFirstSecond:0.0} draw_calls={draws / (double)times.Count:0} shadow_maps_per_frame={shadowMaps:0.00} frames={times.Count}\n");
+                $"levels-window: level={i + 1} name={name} rival={(rival ? 1 : 0)} fps={fps:0.0} p95_ms={p95:0.0} p95_work_ms={work:0.0} worst_ms={sorted[^1]:0.0} worst_after_1s_ms={afterFirstSecond:0.0} draw_calls={draws / (double)times.Count:0} draw_items={items / (double)times.Count:0} shadow_maps_per_frame={shadowMaps:0.00} frames={times.Count}\n");
         }
         report.Append(CultureInfo.InvariantCulture,
             $"levels-window: levels={measured}/{(only?.Count ?? names.Count)} levels_below_60={below} worst_p95_ms={worstP95:0.0} worst_p95_work_ms={worstWork:0.0} first_frame_ms={firstFrame:0} renderer={window?.Renderer}");
