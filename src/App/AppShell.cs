@@ -58,6 +58,8 @@ public static class AppShell
         UiSystem.For(runtime);
         StartupPhases.Mark("engine systems");
         Font.Default = LoadFont();
+        // The scene's content is still being read on another thread: meanwhile the glyphs the window will draw.
+        if (opening != null) Font.Default?.PrepareAtlas();
         StartupPhases.Mark("font");
 
         var scene = AppOptions.SceneName ?? GameStartup.SceneName;
