@@ -200,6 +200,8 @@ public sealed unsafe partial class RaylibBackend : IGraphicsBackend
     readonly FramePacer _pacer = FramePacer.Real();
 
     public int TargetFrameRate { set => _pacer.TargetFps = value; }
+    /// <summary>How long the last frame was busy before its wait for the next one (see <see cref="FramePacer.LastWorkSeconds"/>).</summary>
+    public double FrameWorkSeconds => _pacer.LastWorkSeconds;
     public int MaxShadowMapSize { get; private set; } = 4096;
     /// <summary>The GL renderer's name, as the driver gives it.</summary>
     public string Renderer { get; private set; } = "";
