@@ -53,6 +53,13 @@ public sealed class Replay
         }
     }
 
+    /// <summary>Room for an attempt of up to <paramref name="frames"/> frames, made before it starts so recording it allocates nothing.</summary>
+    public void Reserve(int frames)
+    {
+        Frames.EnsureCapacity(frames);
+        Slider.EnsureCapacity(frames);
+    }
+
     public void AddFrame(int micros)
     {
         if (Frames.Count > 0 && Frames[^1].Micros == micros) Frames[^1] = (Frames[^1].Count + 1, micros);

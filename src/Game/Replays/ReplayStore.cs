@@ -20,6 +20,9 @@ public sealed class ReplayStore
 
     public ReplayStore(string folder) => Folder = folder;
 
+    /// <summary>Makes this thread's file buffer ahead of the first save (at a level load).</summary>
+    public static ArrayBufferWriter<byte> Prepare() => t_bytes ??= new ArrayBufferWriter<byte>(64 * 1024);
+
     public string Folder { get; }
 
     public static ReplayStore InDataFolder() => new(Path.Combine(PlatformInfo.DataPath, FolderName));
@@ -36,7 +39,7 @@ public sealed class ReplayStore
                 $"{(firstWin ? FirstWinPrefix + LevelKey(replay) + "-" : "")}{stamp}-L{replay.LevelIndex + 1}-{(replay.Won ? "won" : "lost")}");
             string path = Path.Combine(Folder, name + Replay.Extension);
             for (int i = 2; File.Exists(path); i++) path = Path.Combine(Folder, $"{name}-{i}{Replay.Extension}");
-            var bytes = t_bytes ??= new ArrayBufferWriter<byte>(64 * 1024);
+            var bytes = Prepare();
             bytes.ResetWrittenCount();
             replay.WriteTo(bytes);
             AtomicFile.WriteAllBytes(path, bytes.WrittenSpan);
