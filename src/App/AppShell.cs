@@ -24,44 +24,36 @@ public static class AppShell
         GameStartup.Preload();
     }
 
-    /// <summary>Opens the window and builds the first scene; <paramref name="startup"/> is the game's start-up when that scene runs the game.</summary>
+    static WindowOpening? _opening;
+
+    /// <summary>Starts opening the window on a thread of its own unless the run is headless; once per process.</summary>
+    public static void BeginWindow()
+    {
+        if (_opening != null || AppOptions.Headless) return;
+        _opening = WindowOpening.Start(WindowWidth, WindowHeight, "Size Dash");
+    }
+
+    /// <summary>
+    /// Builds the first scene while the window opens; the window is taken (and the run falls back
+    /// to headless if it could not open) when the scene first needs the screen, or at the first frame.
+    /// <paramref name="startup"/> is the game's start-up when that scene runs the game.
+    /// </summary>
     public static Runtime Start(out GameStartup? startup)
     {
         PreloadScene();
-        bool headless = AppOptions.Headless;
-        if (!headless && !DisplayGuard.CanOpenWindow(out var reason))
-        {
-            Log.Warning($"No window: {reason}; running headless");
-            headless = true;
-        }
-        if (!headless)
-        {
-            try
-            {
-                var window = new RaylibBackend(WindowWidth, WindowHeight, "Size Dash");
-                Graphics.Install(window);
-                _windowMemory = new WindowMemory(window);
-                _windowMemory.Restore();
-            }
-            catch (Exception ex)
-            {
-                Log.Exception(ex, "opening the window; running headless");
-                headless = true;
-            }
-        }
-        if (headless) Graphics.Install(new HeadlessBackend(WindowWidth, WindowHeight));
-        StartupPhases.Mark("window");
-        if (headless && AppOptions.ScreenshotPath != null) Log.Warning("--screenshot needs a window; no picture will be written");
-
+        BeginWindow();
+        var opening = _opening;
+        _opening = null;
+        if (opening == null) Graphics.Install(new HeadlessBackend(WindowWidth, WindowHeight));
         // Everything compiled ahead of play, beside the first frames: the methods, and the generic collision code by a small pile-up.
         Precompiled = PreJit.Start(typeof(Runtime).Assembly, typeof(Jitter2.World).Assembly, typeof(Main).Assembly, typeof(SizeDash.Platform.StandIns).Assembly, typeof(SizeDash.Contracts.Sdks).Assembly, typeof(AppShell).Assembly);
         PhysicsWarmUp.Start();
         StartupPhases.Mark("background compilation started");
-        var runtime = new Runtime(headless);
+        var runtime = new Runtime(headless: opening == null);
+        if (opening != null) Graphics.InstallPending(() => TakeWindow(opening, runtime));
         InputSystem.For(runtime);
         var bindings = ControlBindings.For(runtime);
         runtime.AddStage(FrameStage.Input, () => WindowKeys(bindings));
-        if (_windowMemory is { } memory) runtime.AddStage(FrameStage.EndOfFrame, memory.Update);
         RenderSystem.For(runtime);
         UiSystem.For(runtime);
         StartupPhases.Mark("engine systems");
@@ -76,6 +68,33 @@ public static class AppShell
         }
         StartupPhases.Mark("scene built");
         return runtime;
+    }
+
+    static void TakeWindow(WindowOpening opening, Runtime runtime)
+    {
+        try
+        {
+            var window = opening.Take(out var refused);
+            if (window != null)
+            {
+                Graphics.Install(window);
+                _windowMemory = new WindowMemory(window);
+                _windowMemory.Restore();
+                runtime.AddStage(FrameStage.EndOfFrame, _windowMemory.Update);
+                StartupPhases.Mark("window");
+                return;
+            }
+            Log.Warning($"No window: {refused}; running headless");
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, "opening the window; running headless");
+        }
+        Graphics.Install(new HeadlessBackend(WindowWidth, WindowHeight));
+        // As a run that was headless from the start: no sound device.
+        if (runtime.TryGetSystem<AudioSystem>() == null) AudioSystem.Install(runtime, new SilentAudioBackend());
+        if (AppOptions.ScreenshotPath != null) Log.Warning("--screenshot needs a window; no picture will be written");
+        StartupPhases.Mark("window");
     }
 
     static Font? LoadFont()

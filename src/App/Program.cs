@@ -29,6 +29,7 @@ public static class Program
         };
 
         AppShell.PreloadScene();
+        AppShell.BeginWindow();
         var wall = Stopwatch.StartNew();
         var shotBefore = AppOptions.ScreenshotPath is string asked && File.Exists(asked) ? File.GetLastWriteTimeUtc(asked) : (DateTime?)null;
         StopSignals.Install();

@@ -12,6 +12,7 @@ public sealed class FramePacer
     readonly Func<double> _now;
     readonly Action<double> _wait;
     double _released = double.NaN;
+    double _began = double.NaN;
 
     /// <param name="now">Seconds on a steady clock.</param>
     /// <param name="wait">Blocks for about the given seconds.</param>
@@ -47,14 +48,22 @@ public sealed class FramePacer
 
     int? _override;
 
+    /// <summary>
+    /// Seconds the last frame was busy: from the end of the wait before it (or the previous present
+    /// when there was none) to its present. Unlike start-to-start times it does not carry the timer's
+    /// jitter or the grid's make-up waits, so it says whether the frame fits the budget.
+    /// </summary>
+    public double LastWorkSeconds { get; private set; }
+
     /// <summary>Call when a frame has been presented: waits until the next frame is due.</summary>
     public void EndOfFrame()
     {
         double now = _now();
+        if (!double.IsNaN(_began)) LastWorkSeconds = now - _began;
         int fps = TargetFps;
         if (fps <= 0 || double.IsNaN(_released))
         {
-            _released = now;
+            _released = _began = now;
             return;
         }
         double period = 1.0 / fps;
@@ -63,7 +72,12 @@ public sealed class FramePacer
         {
             _wait(due - now);
             _released = due;
+            _began = _now();
         }
-        else _released = now - due < period ? due : now;
+        else
+        {
+            _released = now - due < period ? due : now;
+            _began = now;
+        }
     }
 }

@@ -20,6 +20,9 @@ public sealed class RunState
     internal readonly LookState Look = new();
     internal readonly LocalizationState Localization = new();
     internal IGraphicsBackend? Backend;
+    // A window still being opened: the first use of the backend takes it (see Graphics.InstallPending).
+    internal Action? PendingBackend;
+    internal int PendingBackendThread;
     internal System.Random Random = new();
     internal Action<AtomicWriteStage, string>? AtomicWriteFault;
 

@@ -91,10 +91,10 @@ public static class PlatformInfo
         return "Chinese";
     }
 
-    // The window backend replaces these with the real screen once it is open.
-    public static int ScreenWidth { get => S.ScreenWidth; set => S.ScreenWidth = value; }
-    public static int ScreenHeight { get => S.ScreenHeight; set => S.ScreenHeight = value; }
-    public static float ScreenDpi { get => S.ScreenDpi; set => S.ScreenDpi = value; }
+    // The window backend replaces these with the real screen once it is open (a window still opening is waited for).
+    public static int ScreenWidth { get { Graphics.TakePending(); return S.ScreenWidth; } set => S.ScreenWidth = value; }
+    public static int ScreenHeight { get { Graphics.TakePending(); return S.ScreenHeight; } set => S.ScreenHeight = value; }
+    public static float ScreenDpi { get { Graphics.TakePending(); return S.ScreenDpi; } set => S.ScreenDpi = value; }
 
     /// <summary>Frames per second the loop aims for; 0 or less means no cap.</summary>
     public static int TargetFrameRate { get => S.TargetFrameRate; set => S.TargetFrameRate = value; }

@@ -8,10 +8,44 @@ public static class Graphics
 {
     public static IGraphicsBackend Backend
     {
-        get { var s = RunState.Current; return s.Backend ??= new HeadlessBackend(); }
+        get
+        {
+            var s = RunState.Current;
+            if (s.PendingBackend != null) TakePending(s);
+            return s.Backend ??= new HeadlessBackend();
+        }
     }
 
-    public static bool HasBackend => RunState.Current.Backend != null;
+    /// <summary>
+    /// A backend still being made elsewhere (a window opening beside the rest of start-up):
+    /// <paramref name="take"/> waits for it and installs it, on this thread, when anything first
+    /// asks for the backend or the screen, or at <see cref="TakePending()"/>.
+    /// </summary>
+    public static void InstallPending(Action take)
+    {
+        var s = RunState.Current;
+        s.PendingBackend = take;
+        s.PendingBackendThread = Environment.CurrentManagedThreadId;
+    }
+
+    /// <summary>Installs the pending backend now, if there is one.</summary>
+    public static void TakePending()
+    {
+        var s = RunState.Current;
+        if (s.PendingBackend != null) TakePending(s);
+    }
+
+    static void TakePending(RunState s)
+    {
+        // The GL context moves to the taking thread, so only the thread that asked for the window may take it.
+        if (s.PendingBackendThread != Environment.CurrentManagedThreadId)
+            throw new InvalidOperationException("The window is still being opened; only the thread that opens it can use it");
+        var take = s.PendingBackend!;
+        s.PendingBackend = null;
+        take();
+    }
+
+    public static bool HasBackend => RunState.Current is var s && (s.Backend != null || s.PendingBackend != null);
 
     /// <summary>Installs a backend; the previous one is disposed.</summary>
     public static void Install(IGraphicsBackend backend)

@@ -65,6 +65,26 @@ public sealed unsafe partial class RaylibBackend : IGraphicsBackend
     bool _disposed;
 
     public RaylibBackend(int width = 540, int height = 960, string title = "Size Dash", bool vsync = true, bool hidden = false)
+        : this(OpenWindow(width, height, title, vsync, hidden))
+    {
+    }
+
+    /// <summary>The window <see cref="OpenWindow"/> opened, its GL context current on this thread.</summary>
+    RaylibBackend(bool opened)
+    {
+        if (!opened) throw new InvalidOperationException("No window is open");
+        ReadDevice();
+        _defaultFont = RL.GetFontDefault();
+        _input = new RaylibInput(this);
+        UpdateGameRect();
+        ReportScreen();
+    }
+
+    /// <summary>Takes over the window <see cref="OpenWindow"/> opened, whose GL context was made current here.</summary>
+    internal static RaylibBackend TakeOpenWindow() => new(opened: RL.IsWindowReady());
+
+    /// <summary>Opens the window and its GL context on this thread; touches nothing of the run (it may run on a thread of its own).</summary>
+    internal static bool OpenWindow(int width, int height, string title, bool vsync, bool hidden)
     {
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
@@ -77,11 +97,7 @@ public sealed unsafe partial class RaylibBackend : IGraphicsBackend
         RL.SetExitKey(KeyboardKey.Null);
         // Our pacer holds the rate: Raylib's own limiter loses every frame that runs over, even when the next is short.
         RL.SetTargetFPS(0);
-        ReadDevice();
-        _defaultFont = RL.GetFontDefault();
-        _input = new RaylibInput(this);
-        UpdateGameRect();
-        ReportScreen();
+        return true;
     }
 
     /// <summary>
@@ -184,6 +200,8 @@ public sealed unsafe partial class RaylibBackend : IGraphicsBackend
     readonly FramePacer _pacer = FramePacer.Real();
 
     public int TargetFrameRate { set => _pacer.TargetFps = value; }
+    /// <summary>How long the last frame was busy before its wait for the next one (see <see cref="FramePacer.LastWorkSeconds"/>).</summary>
+    public double FrameWorkSeconds => _pacer.LastWorkSeconds;
     public int MaxShadowMapSize { get; private set; } = 4096;
     /// <summary>The GL renderer's name, as the driver gives it.</summary>
     public string Renderer { get; private set; } = "";

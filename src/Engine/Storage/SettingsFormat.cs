@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Text.Json;
 
 namespace SizeDash.Engine;
@@ -11,28 +10,26 @@ internal static class SettingsFormat
 {
     public const int Version = 1;
 
-    public static byte[] Write(Dictionary<string, StoredValue> values)
+    /// <summary>Writes the file for <paramref name="values"/>; <paramref name="keys"/> is scratch room for their order.</summary>
+    public static void Write(Dictionary<string, StoredValue> values, Utf8JsonWriter json, List<string> keys)
     {
-        var keys = new List<string>(values.Keys);
+        keys.Clear();
+        foreach (string key in values.Keys) keys.Add(key);
         keys.Sort(StringComparer.Ordinal); // stable order keeps the file diffable
-        var buffer = new ArrayBufferWriter<byte>(256 + values.Count * 32);
-        using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        json.WriteStartObject();
+        json.WriteNumber("format", Version);
+        json.WriteStartObject("entries");
+        foreach (string key in keys)
         {
-            json.WriteStartObject();
-            json.WriteNumber("format", Version);
-            json.WriteStartObject("entries");
-            foreach (string key in keys)
-            {
-                var v = values[key];
-                json.WriteStartObject(key);
-                if (v.IsString) json.WriteString("string", v.Text);
-                else json.WriteNumber("int", v.Number);
-                json.WriteEndObject();
-            }
-            json.WriteEndObject();
+            var v = values[key];
+            json.WriteStartObject(key);
+            if (v.IsString) json.WriteString("string", v.Text);
+            else json.WriteNumber("int", v.Number);
             json.WriteEndObject();
         }
-        return buffer.WrittenSpan.ToArray();
+        json.WriteEndObject();
+        json.WriteEndObject();
+        keys.Clear();
     }
 
     static ReadOnlySpan<byte> Bom => [0xEF, 0xBB, 0xBF];

@@ -10,6 +10,7 @@ internal sealed class SettingsStore
     readonly HashSet<string> _mismatched = new(StringComparer.Ordinal);
     static readonly TimeSpan RetryInterval = TimeSpan.FromSeconds(1);
 
+    readonly SettingsBuffer _file = new();
     readonly Action _flushAtEndOfFrame;
     readonly EventHandler _flushAtExit;
     string? _path;
@@ -147,7 +148,8 @@ internal sealed class SettingsStore
         if (_path == null) { _dirty = false; return; }
         try
         {
-            AtomicFile.WriteAllBytes(_path, SettingsFormat.Write(_values));
+            // The exit hook may write while a frame does; the kept buffer serves one write at a time.
+            lock (_file) AtomicFile.WriteAllBytes(_path, _file.Write(_values));
             _dirty = false;
             if (_failing) Log.Info($"stored settings written to {_path} again");
             _failing = false;

@@ -165,6 +165,13 @@ public sealed class Text : Graphic
 
     void WrapParagraph(IGraphicsBackend backend, Font? font, string paragraph, float px, float spacing, float width)
     {
+        // A paragraph that fits keeps its own string: nothing to cut, nothing to allocate.
+        var whole = paragraph.TrimEnd();
+        if (backend.MeasureText(font, whole, px, spacing).X <= width)
+        {
+            AddLine(backend, font, whole, px, spacing);
+            return;
+        }
         // Break at spaces; runs of CJK characters may break between any two characters.
         var line = new StringBuilder();
         int i = 0;

@@ -15,4 +15,7 @@ public static class SoundNames
     public const string GemPickup = "GemPickup";
     /// <summary>The background music loop, started with the game.</summary>
     public const string Bgm = "Bgm";
+
+    /// <summary>Every effect the game plays, decoded while the game starts so none is decoded in play.</summary>
+    public static readonly string[] Effects = [Tread, Goal, WallBrake, RunLoop, Button, GachaHandle, CapsulePop, GemPickup];
 }

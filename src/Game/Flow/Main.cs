@@ -138,6 +138,7 @@ public partial class Main : Behaviour, IPointerObserver
         observing = true;
 
         SoundManager.Instance?.PlayBgm(SoundNames.Bgm);
+        SoundManager.Instance?.Preload(SoundNames.Effects);
 
         StartSequence(CoGameLoop());
     }

@@ -45,6 +45,25 @@ public sealed class FramePacerTests
         for (int i = 3; i < released.Count; i++) Assert.Equal(1 / 60.0, released[i] - released[i - 1], 6);
     }
 
+    [Theory]
+    [InlineData(60)]
+    [InlineData(0)]
+    public void Work_time_is_each_frames_own_cost_without_the_waits(int fps)
+    {
+        // Short, long and hitching frames: the grid's waits differ for each, the busy time must not.
+        double[] costs = [0.004, 0.012, 0.020, 0.005, 0.2, 0.005, 0.016];
+        double clock = 0;
+        var pacer = new FramePacer(() => clock, s => clock += s) { TargetFps = fps };
+        clock += 0.003;
+        pacer.EndOfFrame();
+        foreach (var cost in costs)
+        {
+            clock += cost;
+            pacer.EndOfFrame();
+            Assert.Equal(cost, pacer.LastWorkSeconds, 9);
+        }
+    }
+
     [Fact]
     public void No_target_never_waits()
     {

@@ -12,12 +12,20 @@ public class Gem : Behaviour
 
     public bool Collected { get; private set; }
 
+    // Kept per thread (runs side by side in tests); taken while in use, so a nested collect makes its own.
+    [ThreadStatic] static List<Collider>? t_colliders;
+
     /// <summary>Takes the gem: it stops bobbing, pops (swells, then shrinks away) with a chime and is removed.</summary>
     public void Collect()
     {
         if (Collected) return;
         Collected = true;
-        foreach (var c in Owner.GetComponentsInChildren<Collider>()) c.Enabled = false;
+        var colliders = t_colliders ?? new List<Collider>();
+        t_colliders = null;
+        Owner.GetComponentsInChildren(colliders);
+        foreach (var c in colliders) c.Enabled = false;
+        colliders.Clear();
+        t_colliders = colliders;
         Tweens.KillTarget(Owner);
         SoundManager.Instance?.PlaySe(SoundNames.GemPickup, -4f, false, false, 1f, 0f);
         Transform.TweenScale(Transform.LocalScale * 1.7f, 0.1f).SetEase(Ease.OutQuad).SetOwner(this)
