@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using SizeDash.Engine;
 
@@ -13,6 +14,9 @@ public sealed class ReplayStore
     public const int KeepRecent = 20;
     /// <summary>Names of kept first wins start so; the rest are recent attempts, oldest pruned first.</summary>
     public const string FirstWinPrefix = "first-";
+
+    // The file is formatted into this buffer, kept per thread (runs side by side in tests), so a save allocates little.
+    [ThreadStatic] static ArrayBufferWriter<byte>? t_bytes;
 
     public ReplayStore(string folder) => Folder = folder;
 
@@ -32,7 +36,10 @@ public sealed class ReplayStore
                 $"{(firstWin ? FirstWinPrefix + LevelKey(replay) + "-" : "")}{stamp}-L{replay.LevelIndex + 1}-{(replay.Won ? "won" : "lost")}");
             string path = Path.Combine(Folder, name + Replay.Extension);
             for (int i = 2; File.Exists(path); i++) path = Path.Combine(Folder, $"{name}-{i}{Replay.Extension}");
-            AtomicFile.WriteAllText(path, replay.Write());
+            var bytes = t_bytes ??= new ArrayBufferWriter<byte>(64 * 1024);
+            bytes.ResetWrittenCount();
+            replay.WriteTo(bytes);
+            AtomicFile.WriteAllBytes(path, bytes.WrittenSpan);
             Prune();
             return path;
         }

@@ -145,6 +145,10 @@ public sealed class ReplayFileTests
             Assert.Equal(ReplayStore.KeepRecent + 1, files.Count);
             Assert.DoesNotContain(files, f => f!.Contains("-120100-", StringComparison.Ordinal)); // the oldest losses went
             Assert.Equal(win.Write(), File.ReadAllText(firstWin));
+            // Written after longer files through the same kept buffer: nothing of theirs is left in it.
+            Assert.Equal(win.Write(), File.ReadAllText(secondWin));
+            // Written again, a recorded file comes out byte for byte as it was recorded.
+            Assert.Equal(File.ReadAllText(Sample), win.Write());
         }
         finally { if (Directory.Exists(folder)) Directory.Delete(folder, true); }
     }
