@@ -11,7 +11,7 @@ public static class AppShell
     public const int WindowWidth = 540, WindowHeight = 960;
     static WindowMemory? _windowMemory;
 
-    /// <summary>The background compilation started with the game; done when every plain method is compiled.</summary>
+    /// <summary>The background compilation started at the end of the first frame; done when every plain method is compiled.</summary>
     public static Task<int>? Precompiled { get; private set; }
 
     static bool _preloading;
@@ -45,11 +45,18 @@ public static class AppShell
         var opening = _opening;
         _opening = null;
         if (opening == null) Graphics.Install(new HeadlessBackend(WindowWidth, WindowHeight));
-        // Everything compiled ahead of play, beside the first frames: the methods, and the generic collision code by a small pile-up.
-        Precompiled = PreJit.Start(typeof(Runtime).Assembly, typeof(Jitter2.World).Assembly, typeof(Main).Assembly, typeof(SizeDash.Platform.StandIns).Assembly, typeof(SizeDash.Contracts.Sdks).Assembly, typeof(AppShell).Assembly);
-        PhysicsWarmUp.Start();
-        StartupPhases.Mark("background compilation started");
         var runtime = new Runtime(headless: opening == null);
+        // Everything compiled ahead of play, beside the frames after the first: the methods, and the
+        // generic collision code by a small pile-up. Started any earlier, they take the cores that the
+        // window, the content reading and the first frame need, on a busy machine most of all.
+        bool warming = false;
+        runtime.AddStage(FrameStage.EndOfFrame, () =>
+        {
+            if (warming) return;
+            warming = true;
+            Precompiled = PreJit.Start(typeof(Runtime).Assembly, typeof(Jitter2.World).Assembly, typeof(Main).Assembly, typeof(SizeDash.Platform.StandIns).Assembly, typeof(SizeDash.Contracts.Sdks).Assembly, typeof(AppShell).Assembly);
+            PhysicsWarmUp.Start();
+        });
         if (opening != null) Graphics.InstallPending(() => TakeWindow(opening, runtime));
         InputSystem.For(runtime);
         var bindings = ControlBindings.For(runtime);
@@ -58,6 +65,8 @@ public static class AppShell
         UiSystem.For(runtime);
         StartupPhases.Mark("engine systems");
         Font.Default = LoadFont();
+        // The scene's content is still being read on another thread: meanwhile the glyphs the window will draw.
+        if (opening != null) Font.Default?.PrepareAtlas();
         StartupPhases.Mark("font");
 
         var scene = AppOptions.SceneName ?? GameStartup.SceneName;

@@ -68,11 +68,11 @@ public static class Assets
     public static void ClearCache()
     {
         Cache.Clear();
-        lock (Troubled) Troubled.Clear();
+        Troubled.Clear();
     }
 
-    /// <summary>Content files (by path without extension) that had a problem while read, or place a prefab that had one.</summary>
-    static readonly HashSet<string> Troubled = new(StringComparer.Ordinal);
+    // The run's own: a run reading a damaged copy of the content must not make another run refuse the sound files.
+    static HashSet<string> Troubled => S.Troubled;
 
     /// <summary>
     /// Whether the asset at this path, or a prefab it places, reported a problem when it was read:
@@ -80,14 +80,14 @@ public static class Assets
     /// </summary>
     public static bool HadIssues(string path)
     {
-        lock (Troubled) return Troubled.Contains(path);
+        return Troubled.Contains(path);
     }
 
     internal static void NoteIssues(string file)
     {
         var ext = Path.GetExtension(file);
         var stem = ext.Length > 0 ? file[..^ext.Length] : file;
-        lock (Troubled) Troubled.Add(stem.Replace('\\', '/'));
+        Troubled.Add(stem.Replace('\\', '/'));
     }
 
     /// <summary>

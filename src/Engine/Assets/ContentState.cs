@@ -12,6 +12,8 @@ internal sealed class ContentState
     };
     /// <summary>Files being read right now, innermost last: a prefab cycle shows up here.</summary>
     public readonly List<string> Reading = new();
+    /// <summary>Content files (by path without extension) that had a problem while read, or place a prefab that had one.</summary>
+    public readonly HashSet<string> Troubled = new(StringComparer.Ordinal);
     public Action<ContentIssue>? IssueReported;
     public Func<string, string?>? ClipResolver;
     /// <summary>A background load of assets the run will want first, and the thread doing it (see <see cref="Assets.Preload"/>).</summary>

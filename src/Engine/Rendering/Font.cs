@@ -15,6 +15,8 @@ public sealed class Font : Asset, IDisposable
     public int[] Codepoints { get; }
 
     internal object? Gpu;
+    // Rasterised ahead (see PrepareAtlas); the window backend uploads it instead of baking.
+    internal FontAtlas? Atlas;
 
     public Font(string filePath, IEnumerable<int> codepoints, int bakeSize = 64)
     {
@@ -41,5 +43,20 @@ public sealed class Font : Asset, IDisposable
 
     public bool HasGlyph(int codepoint) => Array.BinarySearch(Codepoints, codepoint) >= 0;
 
-    public void Dispose() => Graphics.Release(this);
+    /// <summary>
+    /// Rasterises the glyph atlas now, on the CPU (no window needed), so the first text a window
+    /// draws with this font only uploads it. A file that cannot be read is left to that first use.
+    /// </summary>
+    public void PrepareAtlas()
+    {
+        if (Gpu != null || Atlas != null) return;
+        Atlas = FontAtlas.Rasterise(this);
+    }
+
+    public void Dispose()
+    {
+        Atlas?.Dispose();
+        Atlas = null;
+        Graphics.Release(this);
+    }
 }

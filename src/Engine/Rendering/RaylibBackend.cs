@@ -865,12 +865,21 @@ public sealed unsafe partial class RaylibBackend : IGraphicsBackend
         if (font == null) return _defaultFont;
         if (font.Gpu is GpuFont g) return g.Font;
         var gpu = new GpuFont { Font = _defaultFont, Fallback = true };
-        if (!File.Exists(font.FilePath)) Log.Error($"Font file '{font.FilePath}' is missing; using the built-in font (Latin only)");
+        var ahead = font.Atlas;
+        font.Atlas = null;
+        if (!File.Exists(font.FilePath))
+        {
+            ahead?.Dispose();
+            Log.Error($"Font file '{font.FilePath}' is missing; using the built-in font (Latin only)");
+        }
         else
         {
-            var f = RL.LoadFontEx(font.FilePath, font.BakeSize, font.Codepoints, font.Codepoints.Length);
+            var f = ahead != null ? ahead.Upload() : RL.LoadFontEx(font.FilePath, font.BakeSize, font.Codepoints, font.Codepoints.Length);
             if (f.Texture.Id == 0 || f.Texture.Id == _defaultFont.Texture.Id)
+            {
+                if (ahead != null) RL.UnloadFont(f);
                 Log.Error($"Font '{font.FilePath}' could not be read; using the built-in font (Latin only)");
+            }
             else
             {
                 RL.SetTextureFilter(f.Texture, TextureFilter.Bilinear);

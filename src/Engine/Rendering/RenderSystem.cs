@@ -31,6 +31,8 @@ public sealed class RenderSystem
     Mesh?[] _shadowMeshes = new Mesh?[32];
     int[] _shadowCounts = new int[32];
     Matrix4x4[] _shadowWorlds = new Matrix4x4[256];
+    // The most draws the per-frame arrays were sized for (see Reserve).
+    int _reservedFor;
 
     internal readonly List<Camera> Cameras = new();
     internal readonly List<Light> Lights = new();
@@ -96,6 +98,7 @@ public sealed class RenderSystem
             catch (Exception ex) { Dispatcher.Report(ex, r, "Collect"); }
         }
         LastDrawItemCount = _list.Count;
+        if (_list.Count > _reservedFor) Reserve();
 
         _detailEye = MainCamera != null ? MainCamera.Transform.Position : Vector3.Zero;
         var lighting = Lighting();
@@ -113,6 +116,28 @@ public sealed class RenderSystem
             _order[j + 1] = c;
         }
         foreach (var cam in _order) DrawCamera(backend, cam, lighting);
+    }
+
+    /// <summary>
+    /// Sizes the per-frame arrays for every draw at once when the scene holds more than ever before (a
+    /// level load), so frames that later see more of it grow nothing: each batch gets room for the
+    /// largest batch the scene could make, seen whole.
+    /// </summary>
+    void Reserve()
+    {
+        int n = _list.Count;
+        _reservedFor = n;
+        if (_transparent.Length < n) Array.Resize(ref _transparent, n);
+        if (_shadowWorlds.Length < n) Array.Resize(ref _shadowWorlds, n);
+        int most = 0, slots = 0;
+        foreach (bool shadows in (ReadOnlySpan<bool>)[false, true])
+        {
+            BuildBatches(-1, shadows, _detailEye, Matrix4x4.Identity, cull: false);
+            slots = Math.Max(slots, _batchCount);
+            for (int b = 0; b < _batchCount; b++) most = Math.Max(most, _batches[b].Count);
+        }
+        foreach (var batch in _batches) batch.Reserve(most);
+        if (_shadowMeshes.Length < slots) { Array.Resize(ref _shadowMeshes, slots); Array.Resize(ref _shadowCounts, slots); }
     }
 
     static bool Before(Camera a, Camera b)
@@ -275,7 +300,7 @@ public sealed class RenderSystem
     }
 
     /// <summary>Sorts the visible items into batches and the transparent list; returns how many lay outside the view.</summary>
-    int BuildBatches(int mask, bool shadows, Vector3 eye, in Matrix4x4 viewProjection)
+    int BuildBatches(int mask, bool shadows, Vector3 eye, in Matrix4x4 viewProjection, bool cull = true)
     {
         SetFrustum(viewProjection);
         int culled = 0;
@@ -290,7 +315,7 @@ public sealed class RenderSystem
             if (shadows ? !it.CastShadows || it.Material.Transparent : (mask & (1 << it.Layer)) == 0) continue;
             // Software GL pays per instance in its single-threaded vertex stage, seen or not.
             BoundingSphere(it.Mesh, it.World, out var center, out float radius);
-            if (!InFrustum(center, radius)) { culled++; continue; }
+            if (cull && !InFrustum(center, radius)) { culled++; continue; }
             if (it.Material.Transparent)
             {
                 it.SortDistance = Vector3.DistanceSquared(it.World.Translation, eye);
@@ -394,6 +419,11 @@ public sealed class RenderSystem
         {
             if (Count == Worlds.Length) Array.Resize(ref Worlds, Worlds.Length * 2);
             Worlds[Count++] = w;
+        }
+
+        public void Reserve(int count)
+        {
+            if (Worlds.Length < count) Array.Resize(ref Worlds, count);
         }
 
         public void Reset()

@@ -131,6 +131,10 @@ public sealed class PlayerBot : Behaviour
         if (level.player != null)
             foreach (var c in level.player.GetComponentsInChildren<Collider>(true)) _runnerColliders.Add(c);
         _gimmicks.Collect(level);
+        // Room for every component of the scene, made at the load: the window-button scan runs in play.
+        _scratch.Clear();
+        foreach (var root in Runtime.Current.Scene.Roots) root.GetComponentsInChildren(_scratch, true);
+        _scratch.Clear();
     }
 
     void SteerSize()

@@ -92,8 +92,13 @@ public partial class Main
             RivalSkin = level!.com?.currentSkin?.Owner.Name ?? "",
             PhysicsDigest = CurrentPhysicsDigest(),
         };
+        header.Reserve(ReplayRoomFrames);
+        ReplayStore.Prepare();
         tape = AttemptTape.Record(runtime, header, Slider, level.player, BeginRun);
     }
+
+    // A minute at 60 frames a second: an attempt that long records without growing its lists.
+    const int ReplayRoomFrames = 3600;
 
     string CurrentPhysicsDigest() => Replay.PhysicsDigestOf(PhysicsWorld.Of(Owner.Scene!.Runtime).Settings);
 

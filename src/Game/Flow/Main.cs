@@ -276,6 +276,13 @@ public partial class Main : Behaviour, IPointerObserver
         LoadLevel();
         if (level == null)
         {
+            // Moving on to the next level would play the recorded input on a course it was not recorded on.
+            if (replayToPlay != null)
+            {
+                RefuseReplay(string.Create(CultureInfo.InvariantCulture, $"The replay is refused: its level {levelIndex + 1} ('{loadedLevelName}') could not be loaded"));
+                Owner.Scene!.Runtime.RequestQuit();
+                while (true) yield return null;
+            }
             yield return CoMissingLevel();
             yield break;
         }

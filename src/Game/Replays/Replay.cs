@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Numerics;
 using System.Security.Cryptography;
@@ -52,6 +53,13 @@ public sealed class Replay
         }
     }
 
+    /// <summary>Room for an attempt of up to <paramref name="frames"/> frames, made before it starts so recording it allocates nothing.</summary>
+    public void Reserve(int frames)
+    {
+        Frames.EnsureCapacity(frames);
+        Slider.EnsureCapacity(frames);
+    }
+
     public void AddFrame(int micros)
     {
         if (Frames.Count > 0 && Frames[^1].Micros == micros) Frames[^1] = (Frames[^1].Count + 1, micros);
@@ -65,27 +73,32 @@ public sealed class Replay
 
     public string Write()
     {
-        var sb = new StringBuilder();
-        sb.Append(Magic).Append(' ').Append(I(FormatVersion)).Append('\n');
-        sb.Append("game ").Append(Token(GameVersion)).Append('\n');
-        sb.Append("bundle ").Append(Token(Bundle)).Append(' ').Append(BundleDigest).Append('\n');
-        sb.Append("level ").Append(I(LevelIndex)).Append(' ').Append(Token(LevelName)).Append('\n');
-        sb.Append("seed ").Append(I(Seed)).Append('\n');
-        sb.Append("skin ").Append(I(Skin)).Append(' ').Append(Token(RivalSkin)).Append('\n');
-        sb.Append("physics ").Append(PhysicsDigest).Append('\n');
-        sb.Append("accumulator ").Append(Accumulator.ToString("R", CultureInfo.InvariantCulture)).Append('\n');
-        sb.Append("runstart ").Append(I(RunStartStep)).Append('\n');
-        foreach (var (step, value) in Slider) sb.Append("slider ").Append(I(step)).Append(' ').Append(F(value)).Append('\n');
-        foreach (var (count, micros) in Frames) sb.Append("frames ").Append(I(count)).Append(' ').Append(I(micros)).Append('\n');
-        sb.Append("outcome ").Append(Token(Outcome)).Append('\n');
-        sb.Append("steps ").Append(I(Steps)).Append('\n');
-        sb.Append("position ").Append(F(Position.X)).Append(' ').Append(F(Position.Y)).Append(' ').Append(F(Position.Z)).Append('\n');
-        string body = sb.ToString();
-        return body + "check " + Checksum(body) + "\n";
+        var bytes = new ArrayBufferWriter<byte>();
+        WriteTo(bytes);
+        return Encoding.UTF8.GetString(bytes.WrittenSpan);
     }
 
-    // Names go on one line as one word.
-    static string Token(string s) => s.Length == 0 ? "-" : s.Replace(' ', '_').Replace('\n', '_').Replace('\r', '_');
+    /// <summary>The file as UTF-8 after what <paramref name="into"/> holds; formats in place, so a kept buffer makes it allocate nothing.</summary>
+    public void WriteTo(ArrayBufferWriter<byte> into)
+    {
+        var w = new Utf8Line(into);
+        w.Text(Magic).Space().Int(FormatVersion).End();
+        w.Text("game ").Token(GameVersion).End();
+        w.Text("bundle ").Token(Bundle).Space().Text(BundleDigest).End();
+        w.Text("level ").Int(LevelIndex).Space().Token(LevelName).End();
+        w.Text("seed ").Int(Seed).End();
+        w.Text("skin ").Int(Skin).Space().Token(RivalSkin).End();
+        w.Text("physics ").Text(PhysicsDigest).End();
+        w.Text("accumulator ").Double(Accumulator).End();
+        w.Text("runstart ").Int(RunStartStep).End();
+        foreach (var (step, value) in Slider) w.Text("slider ").Int(step).Space().Float(value).End();
+        foreach (var (count, micros) in Frames) w.Text("frames ").Int(count).Space().Int(micros).End();
+        w.Text("outcome ").Token(Outcome).End();
+        w.Text("steps ").Int(Steps).End();
+        w.Text("position ").Float(Position.X).Space().Float(Position.Y).Space().Float(Position.Z).End();
+        int body = w.Written;
+        w.Text("check ").Digest(w.Start, body).End();
+    }
 
     static string Untoken(string s) => s == "-" ? "" : s;
 

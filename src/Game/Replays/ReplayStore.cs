@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using SizeDash.Engine;
 
@@ -14,7 +15,13 @@ public sealed class ReplayStore
     /// <summary>Names of kept first wins start so; the rest are recent attempts, oldest pruned first.</summary>
     public const string FirstWinPrefix = "first-";
 
+    // The file is formatted into this buffer, kept per thread (runs side by side in tests), so a save allocates little.
+    [ThreadStatic] static ArrayBufferWriter<byte>? t_bytes;
+
     public ReplayStore(string folder) => Folder = folder;
+
+    /// <summary>Makes this thread's file buffer ahead of the first save (at a level load).</summary>
+    public static ArrayBufferWriter<byte> Prepare() => t_bytes ??= new ArrayBufferWriter<byte>(64 * 1024);
 
     public string Folder { get; }
 
@@ -32,7 +39,10 @@ public sealed class ReplayStore
                 $"{(firstWin ? FirstWinPrefix + LevelKey(replay) + "-" : "")}{stamp}-L{replay.LevelIndex + 1}-{(replay.Won ? "won" : "lost")}");
             string path = Path.Combine(Folder, name + Replay.Extension);
             for (int i = 2; File.Exists(path); i++) path = Path.Combine(Folder, $"{name}-{i}{Replay.Extension}");
-            AtomicFile.WriteAllText(path, replay.Write());
+            var bytes = Prepare();
+            bytes.ResetWrittenCount();
+            replay.WriteTo(bytes);
+            AtomicFile.WriteAllBytes(path, bytes.WrittenSpan);
             Prune();
             return path;
         }

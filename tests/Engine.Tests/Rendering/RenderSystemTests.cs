@@ -145,6 +145,23 @@ public sealed class RenderSystemTests
     }
 
     [Fact]
+    public void Turning_to_see_a_whole_scene_seen_before_only_in_part_allocates_nothing()
+    {
+        var (rt, backend) = Setup();
+        var cube = Mesh.Box(Vector3.One);
+        var shared = new Material(Shader.Toon, "Block");
+        for (int i = 0; i < 600; i++) Block(cube, shared, new Vector3(i % 10 - 5, i / 10 % 6 - 3, -5 - i / 60));
+        rt.RunFrames(3);
+        Assert.Equal(0, backend.DrawCalls); // all behind the camera
+
+        RenderSystem.For(rt).MainCamera!.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        rt.Frame(1 / 60f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(1, backend.DrawCalls);
+    }
+
+    [Fact]
     public void A_particle_burst_in_play_allocates_nothing_once_the_system_exists()
     {
         var (rt, _) = Setup();

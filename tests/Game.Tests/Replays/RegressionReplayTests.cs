@@ -4,18 +4,10 @@ using Xunit;
 namespace SizeDash.Game.Tests.Replays;
 
 /// <summary>
-/// Runs alone, after the parallel tests: inside the full parallel suite the rival levels' recorded
-/// wins now and then played out differently, while the same files always matched on their own.
-/// </summary>
-[CollectionDefinition(nameof(RegressionReplayCollection), DisableParallelization = true)]
-public sealed class RegressionReplayCollection;
-
-/// <summary>
 /// The recorded wins in tests/replays (one per level of the default bundle) still win, in the same
 /// number of steps: a level or physics change that breaks one fails here with the level's name.
 /// Re-record them with tools/Replays/record.sh.
 /// </summary>
-[Collection(nameof(RegressionReplayCollection))]
 public sealed class RegressionReplayTests
 {
     static readonly string Folder = Path.Combine(AppContext.BaseDirectory, "replays");

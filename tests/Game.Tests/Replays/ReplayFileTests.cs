@@ -110,6 +110,19 @@ public sealed class ReplayFileTests
     }
 
     [Fact]
+    public void A_replay_whose_level_cannot_be_loaded_is_refused_instead_of_played_on_the_next_level()
+    {
+        var replay = Replay.Load(Path.Combine(AppContext.BaseDirectory, "replays", "04.sdreplay"));
+        using var content = new ContentCopy();
+        string beat = content.PathOf("Resources/Beats/Stop.json");
+        File.WriteAllText(beat, File.ReadAllText(beat).Replace("\"length\": 24.0", "\"length\": \"long\""));
+        var (verdict, _, _) = ReplayRig.Play(replay);
+        Assert.NotNull(verdict);
+        Assert.True(verdict!.Refused, verdict.Message);
+        Assert.Contains("level 5 ('Levels/05') could not be loaded", verdict.Message);
+    }
+
+    [Fact]
     public void The_folder_keeps_the_last_twenty_attempts_and_every_first_win()
     {
         var folder = Path.Combine(Path.GetTempPath(), "sizedash-replays-" + Guid.NewGuid().ToString("N"));
@@ -132,6 +145,10 @@ public sealed class ReplayFileTests
             Assert.Equal(ReplayStore.KeepRecent + 1, files.Count);
             Assert.DoesNotContain(files, f => f!.Contains("-120100-", StringComparison.Ordinal)); // the oldest losses went
             Assert.Equal(win.Write(), File.ReadAllText(firstWin));
+            // Written after longer files through the same kept buffer: nothing of theirs is left in it.
+            Assert.Equal(win.Write(), File.ReadAllText(secondWin));
+            // Written again, a recorded file comes out byte for byte as it was recorded.
+            Assert.Equal(File.ReadAllText(Sample), win.Write());
         }
         finally { if (Directory.Exists(folder)) Directory.Delete(folder, true); }
     }

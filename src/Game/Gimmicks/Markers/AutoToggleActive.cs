@@ -15,7 +15,16 @@ public class AutoToggleActive : Behaviour
     {
         _time = 0;
         _isOn = true;
+        // Shapes of the hidden side are built now, so the first flip in play makes nothing new.
+        Prepare(_on);
+        Prepare(_off);
         Apply();
+    }
+
+    static void Prepare(SceneObject? side)
+    {
+        if (side == null) return;
+        foreach (var shape in side.GetComponentsInChildren<PrimitiveShape>(true)) shape.Build();
     }
 
     protected override void Update()
