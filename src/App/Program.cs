@@ -9,6 +9,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        CultureWarmUp.Start();
         StartupPhases.Mark("runtime up");
         string? error;
         try { error = AppOptions.Parse(args); }

@@ -6,6 +6,7 @@ namespace SizeDash.Engine;
 /// Opening a window without a display, or on a display that cannot make an OpenGL context, crashes
 /// inside the windowing library (a native fault that cannot be caught), so the app asks the X
 /// server first (the connection, its GLX extension and the GLX version) and falls back to headless.
+/// The probe stays connected, so a server that resets when its last client leaves stays up for the window.
 /// </summary>
 public static partial class DisplayGuard
 {
@@ -40,13 +41,32 @@ public static partial class DisplayGuard
                 reason = $"cannot open X display '{display}'";
                 return false;
             }
-            try { return CanMakeGlContext(d, display, out reason); }
-            finally { XCloseDisplay(d); }
+            bool can = false;
+            try { return can = CanMakeGlContext(d, display, out reason); }
+            finally { if (!can || !Hold(d)) XCloseDisplay(d); }
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
         {
             reason = "libX11.so.6 is not installed";
             return false;
+        }
+    }
+
+    static readonly object Gate = new();
+    static IntPtr _held;
+
+    /// <summary>
+    /// Keeps the first good probe's connection for the life of the process: a server that resets
+    /// when its last client leaves (Xvfb as xvfb-run starts it) would refuse the window opened right
+    /// after the probe let go. False when one is held already.
+    /// </summary>
+    static bool Hold(IntPtr display)
+    {
+        lock (Gate)
+        {
+            if (_held != IntPtr.Zero) return false;
+            _held = display;
+            return true;
         }
     }
 
