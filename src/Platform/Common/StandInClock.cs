@@ -11,6 +11,8 @@ public sealed class StandInClock
     readonly Runtime _runtime;
     readonly List<(double Due, long Order, Action Work)> _pending = new();
     readonly List<Action<float>> _tickers = new();
+    // What falls due in one frame; kept, since Run never runs inside itself.
+    readonly List<(double Due, long Order, Action Work)> _due = new();
     long _order;
 
     StandInClock(Runtime runtime)
@@ -36,19 +38,23 @@ public sealed class StandInClock
         if (_pending.Count == 0) return;
         double now = Now + 1e-6;
         // Take out what is due, oldest first, then run it: work may schedule more.
-        List<(double Due, long Order, Action Work)>? due = null;
+        var due = _due;
         for (int i = _pending.Count - 1; i >= 0; i--)
         {
             if (_pending[i].Due > now) continue;
-            (due ??= new()).Add(_pending[i]);
+            due.Add(_pending[i]);
             _pending.RemoveAt(i);
         }
-        if (due == null) return;
+        if (due.Count == 0) return;
         due.Sort(static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Order.CompareTo(b.Order));
-        foreach (var d in due)
+        try
         {
-            try { d.Work(); }
-            catch (Exception ex) { Log.Exception(ex, "stand-in callback"); }
+            foreach (var d in due)
+            {
+                try { d.Work(); }
+                catch (Exception ex) { Log.Exception(ex, "stand-in callback"); }
+            }
         }
+        finally { due.Clear(); }
     }
 }
