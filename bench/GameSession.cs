@@ -22,6 +22,9 @@ public sealed class GameSession : IDisposable
         DataDir = Path.Combine(Path.GetTempPath(), "sizedash-bench-" + Guid.NewGuid().ToString("N"));
         var error = AppOptions.Parse([.. args, "--data-dir", DataDir]);
         if (error != null) throw new ArgumentException(error);
+        // As the executable: the content read and the window opened beside the data folder's set-up.
+        AppShell.PreloadScene();
+        AppShell.BeginWindow();
         Log.EchoToConsole = false;
         PlatformInfo.Initialise(DataDir);
         StoredSettings.Open(Path.Combine(PlatformInfo.DataPath, StoredSettings.FileName));
