@@ -57,7 +57,10 @@ public sealed class CameraFraming : Behaviour
         {
             _rigParent = rig.Parent;
             _runner = _rigParent?.Owner.GetComponent<Player>();
+            // A new runner is a new attempt: its framing starts afresh, not from the last one's ease.
             _height = -1f;
+            _backOff = 1f;
+            _yaw = 0f;
         }
         if (holdWhileActive != null && holdWhileActive.ActiveInHierarchy)
         {

@@ -41,4 +41,20 @@ public sealed class RivalInMainViewTests
         Assert.True(box.YMax < hudBottom && box.Y > sliderTop, $"the runner reaches the HUD row ({hudBottom}) or the slider ({sliderTop}): {seen}");
         Assert.True(ahead.X > 0 && ahead.X < view.Width && ahead.Y > sliderTop && ahead.Y < hudBottom, $"the road 25 ahead is not in the picture: {seen}");
     }
+
+    [Fact]
+    public void The_next_runner_is_framed_afresh_not_from_the_rival_levels_backed_off_camera()
+    {
+        using var rig = new GameRig(fixedSize: 6, startLevel: 4);
+        var main = rig.Main;
+        Assert.True(rig.Runtime.RunUntil(() => main.CurrentLevel is { start: true }, 600), "the run did not start");
+        rig.Runtime.RunFrames(180);
+        var framing = main.Camera!.Owner.GetComponent<CameraFraming>()!;
+        Assert.True(framing.BackOff > 1.05f, $"the camera did not back off for the rival ({framing.BackOff})");
+        var first = framing.Runner;
+
+        Assert.True(rig.Runtime.RunUntil(() => framing.Runner != null && framing.Runner != first, 60 * 60), "no next runner came");
+        Assert.Equal(1f, framing.BackOff);
+        Assert.Equal(0f, framing.Yaw);
+    }
 }
