@@ -116,7 +116,26 @@ public sealed class Replay
     }
 
     /// <summary>The first 16 hex digits of the SHA-256 of a text.</summary>
-    public static string Digest(string text) => Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(text)))[..16];
+    public static string Digest(string text)
+    {
+        Span<byte> hex = stackalloc byte[DigestLength];
+        DigestInto(Encoding.UTF8.GetBytes(text), hex);
+        return Encoding.ASCII.GetString(hex);
+    }
+
+    internal const int DigestLength = 16;
+
+    /// <summary>The first 16 lowercase hex digits of the SHA-256 of <paramref name="bytes"/>, as ASCII into <paramref name="hex"/>.</summary>
+    internal static void DigestInto(ReadOnlySpan<byte> bytes, Span<byte> hex)
+    {
+        Span<byte> hash = stackalloc byte[32];
+        SHA256.HashData(bytes, hash);
+        for (int i = 0; i < DigestLength / 2; i++)
+        {
+            hex[2 * i] = (byte)"0123456789abcdef"[hash[i] >> 4];
+            hex[2 * i + 1] = (byte)"0123456789abcdef"[hash[i] & 15];
+        }
+    }
 
     /// <summary>Reads a replay; throws <see cref="InvalidReplayException"/> saying what is wrong, never anything else for bad content.</summary>
     public static Replay Parse(string text)

@@ -1,6 +1,5 @@
 using System.Buffers;
 using System.Globalization;
-using System.Security.Cryptography;
 using System.Text;
 
 namespace SizeDash.Game.Replays;
@@ -73,15 +72,8 @@ internal readonly struct Utf8Line
     /// <summary>The first 16 lowercase hex digits of the SHA-256 of the buffer's bytes from <paramref name="from"/> up to <paramref name="to"/>.</summary>
     public Utf8Line Digest(int from, int to)
     {
-        Span<byte> hash = stackalloc byte[32];
-        SHA256.HashData(_into.WrittenSpan[from..to], hash);
-        var hex = _into.GetSpan(16);
-        for (int i = 0; i < 8; i++)
-        {
-            hex[2 * i] = (byte)"0123456789abcdef"[hash[i] >> 4];
-            hex[2 * i + 1] = (byte)"0123456789abcdef"[hash[i] & 15];
-        }
-        _into.Advance(16);
+        Replay.DigestInto(_into.WrittenSpan[from..to], _into.GetSpan(Replay.DigestLength));
+        _into.Advance(Replay.DigestLength);
         return this;
     }
 
