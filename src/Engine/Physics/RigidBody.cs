@@ -443,12 +443,12 @@ public sealed class RigidBody : Component
     {
         var body = Body!;
         var t = Transform;
-        if (t.Version != WrittenVersion) SyncFromTransform();
+        if (t.QuickVersion != WrittenVersion) SyncFromTransform();
 
         for (int i = 0; i < Colliders.Count; i++)
         {
             var c = Colliders[i];
-            int v = c.Transform.Version;
+            int v = c.Transform.QuickVersion;
             if (v == c.SeenVersion) continue;
             c.SeenVersion = v;
             if (World!.RefreshGeometry(c, this)) MassDirty = true;
@@ -507,17 +507,14 @@ public sealed class RigidBody : Component
     /// <summary>Between steps: the rendered placement, a blend of the last two steps.</summary>
     internal void WriteInterpolated(float alpha)
     {
-        var t = Transform;
-        if (t.Version != WrittenVersion) return; // moved by code since; the next step takes it over
+        if (Transform.QuickVersion != WrittenVersion) return; // moved by code since; the next step takes it over
         if (_prevPos == _curPos && _prevRot == _curRot && alpha > 0) return;
         WritePose(Vector3.Lerp(_prevPos, _curPos, alpha), Quaternion.Slerp(_prevRot, _curRot, alpha));
     }
 
     void WritePose(Vector3 pos, Quaternion rot)
     {
-        var t = Transform;
-        t.SetPositionAndRotation(pos, rot);
-        WrittenVersion = t.Version;
+        WrittenVersion = Transform.SetPoseFromPhysics(pos, rot);
         for (int i = 0; i < Colliders.Count; i++)
         {
             var c = Colliders[i];
