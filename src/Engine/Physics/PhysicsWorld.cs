@@ -62,6 +62,7 @@ public sealed class PhysicsWorld
             SolverIterations = (settings.SolverIterations, settings.RelaxationIterations),
             SolveMode = settings.Deterministic ? SolveMode.Deterministic : SolveMode.Regular,
         };
+        SolverReserve.World(_world);
         _filter = new PhysicsFilter(settings.Matrix);
         _world.BroadPhaseFilter = _filter;
         settings.Matrix.Changed += () => { _matrixChanged = true; _anyDirty = true; };
@@ -278,6 +279,7 @@ public sealed class PhysicsWorld
             shape.Translation = c.RelPosition;
             shape.Transformation = JMatrix.CreateFromQuaternion(c.RelRotation);
             var body = _world.CreateRigidBody();
+            SolverReserve.Body(body);
             body.Tag = c;
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             body.Position = c.Transform.Position;
