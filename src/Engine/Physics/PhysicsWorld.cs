@@ -67,6 +67,7 @@ public sealed class PhysicsWorld
             SolverIterations = (settings.SolverIterations, settings.RelaxationIterations),
             SolveMode = settings.Deterministic ? SolveMode.Deterministic : SolveMode.Regular,
         };
+        SolverReserve.World(_world);
         _filter = new PhysicsFilter(settings.Matrix);
         _world.BroadPhaseFilter = _filter;
         settings.Matrix.Changed += () => { _matrixChanged = true; _anyDirty = true; };
@@ -284,6 +285,7 @@ public sealed class PhysicsWorld
             shape.Translation = c.RelPosition;
             shape.Transformation = JMatrix.CreateFromQuaternion(c.RelRotation);
             var body = _world.CreateRigidBody();
+            SolverReserve.Body(body);
             body.Tag = c;
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             body.Position = c.Transform.Position;

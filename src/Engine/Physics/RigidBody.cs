@@ -382,6 +382,7 @@ public sealed class RigidBody : Component
     internal void CreateBody(Jitter2.World world)
     {
         var body = world.CreateRigidBody();
+        SolverReserve.Body(body);
         Body = body;
         body.Tag = this;
         var t = Transform;

@@ -1,0 +1,53 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Dynamics;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace SizeDash.Engine;
+
+/// <summary>
+/// Room reserved up front in the solver's tables, so the first contacts of a body or of a run grow
+/// nothing in play. The solver exposes no capacities; these are its own fields (Jitter2 2.13.0,
+/// pinned). A reserve changes no iteration order: these sets and maps list their items in
+/// insertion order whatever their size, so the simulation is the same step for step.
+/// </summary>
+internal static class SolverReserve
+{
+    const int BodyContacts = 8, BodyConnections = 4, ShardArbiters = 16, PooledArbiters = 64, SleepingIslands = 256;
+
+    public static void World(World world)
+    {
+        foreach (var shard in Shards(world)) shard.EnsureCapacity(ShardArbiters);
+        ArbiterPool(world).EnsureCapacity(PooledArbiters);
+        IslandsToSleep(world).EnsureCapacity(SleepingIslands);
+    }
+
+    public static void Body(JBody body)
+    {
+        ContactSet(body).EnsureCapacity(BodyContacts);
+        ConnectionList(body).Capacity = BodyConnections;
+    }
+
+    // The contact map is split into shards of a type the library keeps internal: read once per world.
+    static Dictionary<ArbiterKey, Arbiter>[] Shards(World world)
+    {
+        const BindingFlags Own = BindingFlags.Instance | BindingFlags.NonPublic;
+        var table = typeof(World).GetField("arbiters", Own)?.GetValue(world);
+        return table?.GetType().GetField("dictionaries", Own)?.GetValue(table) as Dictionary<ArbiterKey, Arbiter>[]
+            ?? throw new MissingFieldException("Jitter2.World", "arbiters");
+    }
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "arbiterPool")]
+    static extern ref Stack<Arbiter> ArbiterPool(World world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "inactivateIslands")]
+    static extern ref Stack<(Island, bool)> IslandsToSleep(World world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalContacts")]
+    static extern ref HashSet<Arbiter> ContactSet(JBody body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalConnections")]
+    static extern ref List<JBody> ConnectionList(JBody body);
+}
