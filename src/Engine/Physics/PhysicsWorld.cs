@@ -274,7 +274,7 @@ public sealed class PhysicsWorld
         if (host != null)
         {
             Placement(c, host, out c.RelPosition, out c.RelRotation);
-            host.Colliders.Add(c);
+            host.AddCollider(c);
             host.Body!.AddShape(shape, MassInertiaUpdateMode.Preserve);
             host.MassDirty = true;
         }
@@ -304,7 +304,7 @@ public sealed class PhysicsWorld
         var host = c.Host;
         if (host != null)
         {
-            host.Colliders.Remove(c);
+            host.RemoveCollider(c);
             host.MassDirty = true;
             _anyDirty = true;
             c.Host = null;
