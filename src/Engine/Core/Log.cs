@@ -68,6 +68,28 @@ public static class Log
         Write(s, LogLevel.Exception, text, ex.StackTrace ?? "");
     }
 
+    const string StampFormat = "yyyy-MM-dd HH:mm:ss.fff";
+    const int StampRoom = 48;
+
+    // "<local time> <prefix><message>" as one write (the file flushes on each).
+    static void WriteFileLine(LogState s, StreamWriter file, string prefix, string message)
+    {
+        int need = StampRoom + 1 + prefix.Length + message.Length;
+        if (s.FileLine.Length < need) s.FileLine = new char[Math.Max(need, s.FileLine.Length * 2)];
+        var line = s.FileLine.AsSpan();
+        if (!DateTime.Now.TryFormat(line[..StampRoom], out int n, StampFormat))
+        {
+            file.WriteLine(DateTime.Now.ToString(StampFormat) + " " + prefix + message);
+            return;
+        }
+        line[n++] = ' ';
+        prefix.CopyTo(line[n..]);
+        n += prefix.Length;
+        message.CopyTo(line[n..]);
+        n += message.Length;
+        file.WriteLine(line[..n]);
+    }
+
     static void Write(LogState s, LogLevel level, string message, string stack)
     {
         string prefix = level switch
@@ -88,7 +110,7 @@ public static class Log
             }
             if (s.File != null)
             {
-                s.File.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {prefix}{message}");
+                WriteFileLine(s, s.File, prefix, message);
                 if (stack.Length > 0) s.File.WriteLine(stack);
             }
             listeners = s.MessageReceived;

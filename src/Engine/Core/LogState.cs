@@ -6,6 +6,8 @@ internal sealed class LogState
     // Background tasks of the run log too.
     public readonly object Gate = new();
     public StreamWriter? File;
+    // The file's line is put together here, so a logged line makes no string of its own.
+    public char[] FileLine = new char[256];
     public int Exceptions;
     public int Errors;
     public bool EchoToConsole = true;

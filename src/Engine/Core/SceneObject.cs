@@ -87,6 +87,19 @@ public sealed class SceneObject
         Scene?.Dispatcher.RefreshHierarchy(this);
     }
 
+    /// <summary>
+    /// For a copy kept in a pool while inactive: its components' Start runs again at its next
+    /// activation, at the very point a new copy's first Start would, so a reused copy behaves as
+    /// a new one (random draws made in Start included).
+    /// </summary>
+    public void StartAfresh()
+    {
+        if (ActiveInHierarchyCache) throw new InvalidOperationException($"'{Path}' is active: only an inactive copy starts afresh");
+        for (int i = 0; i < _components.Count; i++) _components[i].Started = false;
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++) children[i].Owner.StartAfresh();
+    }
+
     internal void OnParentChanged()
     {
         Scene?.OnParentChanged(this);

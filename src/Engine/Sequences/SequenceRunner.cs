@@ -10,6 +10,8 @@ public sealed class SequenceRunner
     readonly List<Sequence> _running = new();
     Sequence[] _snapshot = new Sequence[32];
     readonly Dictionary<Component, List<Sequence>> _byOwner = new(ReferenceEqualityComparer.Instance);
+    // Owners' lists and stop-all copies, kept when emptied: starting and stopping sequences grows nothing.
+    readonly Stack<List<Sequence>> _freeLists = new();
     readonly Stack<WaitSeconds> _freeSeconds = new();
     readonly Stack<WaitCondition> _freeConditions = new();
 
@@ -37,7 +39,7 @@ public sealed class SequenceRunner
         }
         seq.Stack.Add(routine);
         _running.Add(seq);
-        if (!_byOwner.TryGetValue(owner, out var list)) _byOwner[owner] = list = new List<Sequence>(2);
+        if (!_byOwner.TryGetValue(owner, out var list)) _byOwner[owner] = list = RentList();
         list.Add(seq);
         Advance(seq);
         return seq;
@@ -47,9 +49,14 @@ public sealed class SequenceRunner
     {
         if (!_byOwner.TryGetValue(owner, out var list) || list.Count == 0) return;
         // Stopping may start or stop others through finally blocks; work from a copy.
-        var copy = list.ToArray();
-        foreach (var s in copy) Stop(s);
+        var copy = RentList();
+        copy.AddRange(list);
+        for (int i = 0; i < copy.Count; i++) Stop(copy[i]);
+        copy.Clear();
+        _freeLists.Push(copy);
     }
+
+    List<Sequence> RentList() => _freeLists.Count > 0 ? _freeLists.Pop() : new List<Sequence>(2);
 
     internal void Stop(Sequence seq)
     {
@@ -83,7 +90,11 @@ public sealed class SequenceRunner
         if (seq.Owner != null && _byOwner.TryGetValue(seq.Owner, out var list))
         {
             list.Remove(seq);
-            if (list.Count == 0) _byOwner.Remove(seq.Owner);
+            if (list.Count == 0)
+            {
+                _byOwner.Remove(seq.Owner);
+                _freeLists.Push(list);
+            }
         }
     }
 

@@ -109,10 +109,14 @@ public sealed class MainUi : Behaviour
         moneyTween = moneyParent.TweenScaleBounce(new Vector3(0.2f, 0.2f, 0.2f), 0.15f, 2, 1f).OnComplete(_resetMoneyScale);
     }
 
+    /// <summary>
+    /// Pops a praise word. Copies are kept once their word has faded and taken again, started
+    /// afresh, so a word draws from the shared random generator exactly as a new copy would.
+    /// </summary>
     public void NiceText()
     {
         if (niceText == null) return;
-        var copy = Instantiator.Instantiate(niceText.Owner, Transform);
+        var copy = FreePraise() ?? NewPraise(niceText.Owner);
         // Drawn where the template sits, so windows and the pause screen stay on top of it.
         if (niceText.Transform.Parent == Transform) copy.Transform.SetSiblingIndex(niceText.Transform.GetSiblingIndex() + 1);
         float x = SharedRandom.Range(-50, 50);
@@ -121,13 +125,30 @@ public sealed class MainUi : Behaviour
         else copy.Transform.LocalPosition = new Vector3(x, 230, 0);
         copy.Transform.LocalScale = Vector3.One;
         copy.SetActive(true);
-        StartSequence(CoDestroyAfter(copy, NiceTextLifetime));
     }
 
-    static IEnumerator CoDestroyAfter(SceneObject obj, float seconds)
+    [NonSerialized] readonly List<SceneObject> _praise = new();
+
+    SceneObject? FreePraise()
     {
-        yield return Wait.Seconds(seconds);
-        obj.Destroy();
+        for (int i = 0; i < _praise.Count; i++)
+        {
+            var copy = _praise[i];
+            if (copy.IsDestroyed || copy.ActiveSelf) continue;
+            copy.StartAfresh();
+            return copy;
+        }
+        return null;
+    }
+
+    SceneObject NewPraise(SceneObject template)
+    {
+        var copy = Instantiator.Instantiate(template, Transform);
+        var pop = copy.GetComponent<PraisePop>();
+        if (pop != null) pop.lifetime = NiceTextLifetime;
+        _praise.RemoveAll(static c => c.IsDestroyed);
+        _praise.Add(copy);
+        return copy;
     }
 
     ReplayBadge? _replayBadge;

@@ -3,7 +3,7 @@ using SizeDash.Engine;
 
 namespace SizeDash.Game.Ui;
 
-/// <summary>A praise word's life: pops in, drifts up and fades out before it is removed.</summary>
+/// <summary>A praise word's life: pops in, drifts up and fades out; at the end of its lifetime its object goes inactive, to be used again.</summary>
 public sealed class PraisePop : Component
 {
     public CanvasGroup? group;
@@ -25,6 +25,11 @@ public sealed class PraisePop : Component
     protected override void Update()
     {
         _time += Time.DeltaTime;
+        if (_time >= lifetime)
+        {
+            Owner.SetActive(false);
+            return;
+        }
         Apply();
     }
 

@@ -183,8 +183,39 @@ public sealed class HudTests
         Assert.False(copy.IsDestroyed);
         Assert.True(copy.GetComponent<CanvasGroup>()!.Alpha < 0.5f);
         rig.Run(0.25f);
-        Assert.True(copy.IsDestroyed);
-        Assert.Equal(before, ui.Transform.ChildCount);
+        Assert.False(copy.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void A_faded_praise_copy_is_used_again_as_new_drawing_the_same_random_numbers_in_the_same_order()
+    {
+        SharedRandom.Seed(11);
+        var rig = new HudRig();
+        var ui = rig.LoadHud();
+        ui.NiceText();
+        var copy = FindCopy(ui);
+        rig.Run(3.1f);
+        Assert.False(copy.ActiveInHierarchy);
+        int children = ui.Transform.ChildCount;
+
+        ui.NiceText();
+        rig.Run(0.05f);
+        Assert.Equal(children, ui.Transform.ChildCount);
+        Assert.True(copy.ActiveInHierarchy);
+        var rt = copy.GetComponent<RectTransform>()!;
+        Assert.Equal(1f, copy.GetComponent<CanvasGroup>()!.Alpha);
+        Assert.True(copy.Transform.LocalScale.X < 1f, "pops in again from small");
+        Assert.InRange(rt.AnchoredPosition.Y, 230f, 240f);
+
+        // Each praise draws its place, then its word (at the copy's start), whether the copy is new or reused.
+        var keys = ui.niceText!.niceList;
+        SharedRandom.Seed(11);
+        SharedRandom.Range(-50, 50);
+        SharedRandom.Range(0, keys.Count);
+        float x = SharedRandom.Range(-50, 50);
+        string key = keys[SharedRandom.Range(0, keys.Count)];
+        Assert.Equal(x, rt.AnchoredPosition.X);
+        Assert.Equal(key, copy.GetComponent<Text>()!.Key);
     }
 
     static SceneObject FindCopy(MainUi ui)
