@@ -20,7 +20,7 @@ public sealed class PhysicsQuick : IQuickBench
 {
     public const float Dt = 0.02f;
     static readonly int[] Counts = { 100, 250, 500, 1000, 2000 };
-    static readonly int[] ThreadCounts = { 50, 100, 150, 200, 250, 300, 400, 500, 1000, 2000 };
+    static readonly int[] ThreadCounts = { 50, 100, 150, 200, 250, 300, 350, 400, 500, 1000, 2000 };
     const int Headline = 1000;
     const int Steps = 120; // 2.4 s of falling and piling: every box stays awake
     const int Rounds = 5;
