@@ -68,6 +68,7 @@ public sealed class PhysicsWorld
             SolveMode = settings.Deterministic ? SolveMode.Deterministic : SolveMode.Regular,
         };
         SolverReserve.World(_world);
+        SolverReserve.Thread();
         _filter = new PhysicsFilter(settings.Matrix);
         _world.BroadPhaseFilter = _filter;
         settings.Matrix.Changed += () => { _matrixChanged = true; _anyDirty = true; };

@@ -2,7 +2,9 @@ using System.Reflection;
 using System.Runtime.CompilerServices;
 using Jitter2;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace SizeDash.Engine;
@@ -15,7 +17,7 @@ namespace SizeDash.Engine;
 /// </summary>
 internal static class SolverReserve
 {
-    const int BodyContacts = 8, BodyConnections = 4, ShardArbiters = 16, PooledArbiters = 64, SleepingIslands = 256;
+    const int IslandBodies = 512, BodyContacts = 8, BodyConnections = 4, ShardArbiters = 16, PooledArbiters = 64, SleepingIslands = 256;
 
     public static void World(World world)
     {
@@ -23,6 +25,35 @@ internal static class SolverReserve
         ArbiterPool(world).EnsureCapacity(PooledArbiters);
         IslandsToSleep(world).EnsureCapacity(SleepingIslands);
     }
+
+    /// <summary>
+    /// The solver's scratch kept per thread, made on the stepping thread: the deep-contact solver's
+    /// polytope (made at its first use, about 38 KB) and the queues that split islands apart.
+    /// </summary>
+    public static void Thread()
+    {
+        if (t_reserved) return;
+        t_reserved = true;
+        JQuaternion turn = JQuaternion.Identity;
+        JVector offset = new(0.1f, 0.2f, 0.05f);
+        NarrowPhase.MprEpa(new SphereShape(1f), new BoxShape(2f), turn, offset, out _, out _, out _, out _);
+        const BindingFlags Shared = BindingFlags.Static | BindingFlags.NonPublic;
+        var helper = typeof(World).Assembly.GetType("Jitter2.Collision.IslandHelper");
+        foreach (var name in new[] { "leftSearchQueue", "rightSearchQueue" })
+        {
+            var field = helper?.GetField(name, Shared) ?? throw new MissingFieldException("Jitter2.Collision.IslandHelper", name);
+            if (field.GetValue(null) is Queue<JBody> q) q.EnsureCapacity(IslandBodies);
+            else field.SetValue(null, new Queue<JBody>(IslandBodies));
+        }
+        foreach (var name in new[] { "visitedBodiesLeft", "visitedBodiesRight" })
+        {
+            var field = helper?.GetField(name, Shared) ?? throw new MissingFieldException("Jitter2.Collision.IslandHelper", name);
+            if (field.GetValue(null) is List<JBody> l) l.EnsureCapacity(IslandBodies);
+            else field.SetValue(null, new List<JBody>(IslandBodies));
+        }
+    }
+
+    [ThreadStatic] static bool t_reserved;
 
     public static void Body(JBody body)
     {

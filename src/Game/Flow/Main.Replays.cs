@@ -17,6 +17,7 @@ public partial class Main
 
     Replay? replayToPlay;
     AttemptTape? tape;
+    ReplayStore? replayStore;
     System.Random? attemptSeeds;
     string levelBundleName = LevelBundle.DefaultLevelBundle;
     string loadedLevelName = "";
@@ -94,6 +95,8 @@ public partial class Main
         };
         header.Reserve(ReplayRoomFrames);
         ReplayStore.Prepare();
+        replayStore ??= ReplayStore.InDataFolder();
+        replayStore.Scan();
         tape = AttemptTape.Record(runtime, header, Slider, level.player, BeginRun);
     }
 
@@ -124,7 +127,7 @@ public partial class Main
             r.Position = position;
             LastReplay = r;
             finishedAttempt = r;
-            LastReplayPath = ReplayStore.InDataFolder().Save(r, Time.Now);
+            LastReplayPath = (replayStore ??= ReplayStore.InDataFolder()).Save(r, Time.Now);
             return;
         }
         var want = t.Replay;

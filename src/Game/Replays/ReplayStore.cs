@@ -27,9 +27,39 @@ public sealed class ReplayStore
 
     public static ReplayStore InDataFolder() => new(Path.Combine(PlatformInfo.DataPath, FolderName));
 
+    // The folder's listing, read once (at a level load) and kept up to date by this store's saves,
+    // so a save in play neither lists nor sorts the folder.
+    List<string>? _recent;
+    List<string>? _firstWins;
+
+    /// <summary>Reads which attempts the folder holds, once; later saves keep the listing in step.</summary>
+    public void Scan()
+    {
+        if (_recent != null) return;
+        var recent = new List<string>();
+        var firstWins = new List<string>();
+        try
+        {
+            if (Directory.Exists(Folder))
+                foreach (var file in Directory.EnumerateFiles(Folder, "*" + Replay.Extension))
+                {
+                    string name = Path.GetFileName(file);
+                    (name.StartsWith(FirstWinPrefix, StringComparison.Ordinal) ? firstWins : recent).Add(name);
+                }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The replays in '{Folder}' could not be listed: {ex.Message}");
+        }
+        recent.Sort(StringComparer.Ordinal);
+        _recent = recent;
+        _firstWins = firstWins;
+    }
+
     /// <summary>Writes the attempt; returns its path, or null when the folder cannot be written (logged, play goes on).</summary>
     public string? Save(Replay replay, DateTime when)
     {
+        Scan();
         try
         {
             Directory.CreateDirectory(Folder);
@@ -43,6 +73,7 @@ public sealed class ReplayStore
             bytes.ResetWrittenCount();
             replay.WriteTo(bytes);
             AtomicFile.WriteAllBytes(path, bytes.WrittenSpan);
+            Listed(Path.GetFileName(path), firstWin);
             Prune();
             return path;
         }
@@ -53,21 +84,45 @@ public sealed class ReplayStore
         }
     }
 
+    void Listed(string name, bool firstWin)
+    {
+        if (firstWin)
+        {
+            _firstWins!.Add(name);
+            return;
+        }
+        int at = _recent!.BinarySearch(name, StringComparer.Ordinal);
+        if (at < 0) _recent.Insert(~at, name);
+    }
+
     static string LevelKey(Replay r) => string.Create(CultureInfo.InvariantCulture, $"{r.Bundle}-{r.LevelIndex}");
 
-    bool HasFirstWin(Replay r) => Directory.EnumerateFiles(Folder, FirstWinPrefix + LevelKey(r) + "-*" + Replay.Extension).Any();
+    bool HasFirstWin(Replay r)
+    {
+        string start = FirstWinPrefix + LevelKey(r) + "-";
+        foreach (var name in _firstWins!)
+            if (name.StartsWith(start, StringComparison.Ordinal)) return true;
+        return false;
+    }
 
     /// <summary>Recent attempts beyond the limit go, oldest first (names start with the time).</summary>
     void Prune()
     {
-        var recent = Directory.EnumerateFiles(Folder, "*" + Replay.Extension)
-            .Where(p => !Path.GetFileName(p).StartsWith(FirstWinPrefix, StringComparison.Ordinal))
-            .OrderBy(p => Path.GetFileName(p), StringComparer.Ordinal)
-            .ToList();
-        for (int i = 0; i < recent.Count - KeepRecent; i++)
+        var recent = _recent!;
+        int excess = recent.Count - KeepRecent;
+        for (int i = 0, kept = 0; i < excess; i++)
         {
-            try { File.Delete(recent[i]); }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { Log.Warning($"Old replay '{recent[i]}' could not be removed: {ex.Message}"); }
+            string name = recent[kept];
+            try
+            {
+                File.Delete(Path.Combine(Folder, name));
+                recent.RemoveAt(kept);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"Old replay '{Path.Combine(Folder, name)}' could not be removed: {ex.Message}");
+                kept++;
+            }
         }
     }
 }

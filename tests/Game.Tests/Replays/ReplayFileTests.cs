@@ -164,6 +164,14 @@ public sealed class ReplayFileTests
             Assert.Equal(win.Write(), File.ReadAllText(secondWin));
             // Written again, a recorded file comes out byte for byte as it was recorded.
             Assert.Equal(File.ReadAllText(Sample), win.Write());
+
+            // A later run's store starts from what the folder holds: no second first win, the limit still kept.
+            string later = new ReplayStore(folder).Save(win, start.AddHours(2))!;
+            Assert.False(Path.GetFileName(later).StartsWith(ReplayStore.FirstWinPrefix, StringComparison.Ordinal));
+            files = Directory.GetFiles(folder).Select(Path.GetFileName).ToList();
+            Assert.Equal(ReplayStore.KeepRecent + 1, files.Count);
+            Assert.Contains(Path.GetFileName(later), files);
+            Assert.Contains(Path.GetFileName(firstWin), files);
         }
         finally { if (Directory.Exists(folder)) Directory.Delete(folder, true); }
     }
