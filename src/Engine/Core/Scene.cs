@@ -22,6 +22,9 @@ public sealed class Scene
 
     public ListView<SceneObject> Roots => new(_roots);
 
+    /// <summary>Bumped whenever a component joins or leaves an object of this scene; lets systems cache what depends on which components an object has.</summary>
+    internal int ComponentsVersion;
+
     internal void AddRoot(SceneObject obj) => _roots.Add(obj);
 
     internal void OnParentChanged(SceneObject obj)

@@ -131,6 +131,7 @@ public sealed class SceneObject
         if (component.OwnerOrNull != null) throw new InvalidOperationException($"{component.GetType().Name} already belongs to '{component.Owner.Name}'");
         component.Attach(this);
         _components.Add(component);
+        if (Scene != null) Scene.ComponentsVersion++;
         Scene?.Dispatcher.Refresh(component);
         return component;
     }
@@ -139,9 +140,14 @@ public sealed class SceneObject
     {
         component.Attach(this);
         _components.Add(component);
+        if (Scene != null) Scene.ComponentsVersion++;
     }
 
-    internal void RemoveComponent(Component component) => _components.Remove(component);
+    internal void RemoveComponent(Component component)
+    {
+        _components.Remove(component);
+        if (Scene != null) Scene.ComponentsVersion++;
+    }
 
     public T? GetComponent<T>() where T : class
     {

@@ -21,6 +21,13 @@ public sealed class Transform : Component
     /// <summary>Bumped on every change of this transform or one above it; cheap change detection for renderers and colliders.</summary>
     public int Version { get { Refresh(); return _version; } }
 
+    /// <summary>
+    /// The version without bringing the world matrix up to date. Exact for a root, whose version
+    /// only its own changes bump; below a parent the refresh is what lets the next change of an
+    /// ancestor reach this transform's version.
+    /// </summary>
+    internal int QuickVersion => _parent == null ? _version : Version;
+
     public Transform? Parent => _parent;
     public int ChildCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
@@ -111,6 +118,24 @@ public sealed class Transform : Component
     {
         Position = position;
         Rotation = rotation;
+    }
+
+    /// <summary>
+    /// Places the transform where the solver put its body and returns the new <see cref="QuickVersion"/>.
+    /// A root leaves its world matrix to whoever reads it next, as most of a pile is never looked at
+    /// between two steps.
+    /// </summary>
+    internal int SetPoseFromPhysics(Vector3 position, Quaternion rotation)
+    {
+        if (_parent != null)
+        {
+            SetPositionAndRotation(position, rotation);
+            return Version;
+        }
+        _localPosition = position;
+        _localRotation = Quaternion.Normalize(rotation);
+        MarkDirty();
+        return _version;
     }
 
     public void Translate(Vector3 delta) => Position += delta;

@@ -42,6 +42,11 @@ public sealed class PhysicsWorld
     readonly DynamicTree.RayCastFilterPre _rayFilter;
     readonly SphereShape _querySphere = new(1f);
     readonly BoxShape _queryBox = new(1f);
+    // Shape ids (modulo the size) of colliders that take contact messages: most contacts of a pile
+    // are ruled out here without looking their shapes up.
+    readonly ulong[] _listenerBits = new ulong[16];
+    int _listenersVersion = -1;
+    bool _listenersDirty = true;
     bool _anyDirty, _rescanHosts, _matrixChanged, _dispatching;
     int _stamp;
     uint _rayMask;
@@ -266,10 +271,11 @@ public sealed class PhysicsWorld
         c.Host = host;
         c.SeenVersion = c.Transform.Version;
         c.ForgetListeners();
+        _listenersDirty = true;
         if (host != null)
         {
             Placement(c, host, out c.RelPosition, out c.RelRotation);
-            host.Colliders.Add(c);
+            host.AddCollider(c);
             host.Body!.AddShape(shape, MassInertiaUpdateMode.Preserve);
             host.MassDirty = true;
         }
@@ -299,7 +305,7 @@ public sealed class PhysicsWorld
         var host = c.Host;
         if (host != null)
         {
-            host.Colliders.Remove(c);
+            host.RemoveCollider(c);
             host.MassDirty = true;
             _anyDirty = true;
             c.Host = null;
@@ -484,11 +490,13 @@ public sealed class PhysicsWorld
 
     void UpdateContacts()
     {
+        RefreshListeners();
         var contacts = _world.RawData.ActiveContacts;
         for (int i = 0; i < contacts.Length; i++)
         {
             ref var cd = ref contacts[i];
             if ((cd.UsageMask & ContactData.MaskContactAll) == 0) continue;
+            if (!MayListen(cd.Key.Key1) && !MayListen(cd.Key.Key2)) continue;
             if (!_shapes.TryGetValue(cd.Key.Key1, out var s1) || !_shapes.TryGetValue(cd.Key.Key2, out var s2)) continue;
             var c1 = s1.Collider;
             var c2 = s2.Collider;
@@ -513,6 +521,38 @@ public sealed class PhysicsWorld
         }
         EndPairs(_contactPairs);
     }
+
+    // Who listens changes only with the components of an object or the body a collider belongs to.
+    void RefreshListeners()
+    {
+        int version = _runtime.Scene.ComponentsVersion;
+        if (!_listenersDirty && version == _listenersVersion) return;
+        _listenersDirty = false;
+        _listenersVersion = version;
+        Array.Clear(_listenerBits);
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var colliders = _bodies[i].Colliders;
+            for (int k = 0; k < colliders.Count; k++) MarkListener(colliders[k]);
+        }
+        for (int i = 0; i < _statics.Count; i++) MarkListener(_statics[i]);
+    }
+
+    void MarkListener(Collider c)
+    {
+        var shape = c.Shape;
+        if (shape == null || !c.WantsCollisionMessages()) return;
+        int bit = (int)(shape.ShapeId % ListenerBitCount);
+        _listenerBits[bit >> 6] |= 1ul << (bit & 63);
+    }
+
+    bool MayListen(ulong shapeId)
+    {
+        int bit = (int)(shapeId % ListenerBitCount);
+        return ((_listenerBits[bit >> 6] >> (bit & 63)) & 1) != 0;
+    }
+
+    const ulong ListenerBitCount = 16 * 64;
 
     // Pairs not seen this step have ended, unless neither side is awake: a sleeping pair stays, silently.
     void EndPairs(Dictionary<long, ContactPair> pairs)

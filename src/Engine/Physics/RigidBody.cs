@@ -32,6 +32,10 @@ public sealed class RigidBody : Component
     internal PhysicsWorld? World;
     internal JBody? Body;
     internal readonly List<Collider> Colliders = new();
+    // Colliders on objects below the body's own: their placement follows the hierarchy, so each step checks them.
+    int _childColliders;
+    // Code moved or scaled the object: the colliders on it are checked too before the next step.
+    bool _recheckColliders = true;
     internal int WrittenVersion = int.MinValue;
     internal bool MassDirty = true;
     internal Vector3 PreStepVelocity;
@@ -415,10 +419,22 @@ public sealed class RigidBody : Component
         _angularVelocity = Body.AngularVelocity;
     }
 
+    internal void AddCollider(Collider c)
+    {
+        Colliders.Add(c);
+        if (c.Transform != Transform) _childColliders++;
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        if (Colliders.Remove(c) && c.Transform != Transform) _childColliders--;
+    }
+
     internal void ForgetBody()
     {
         Body = null;
         Colliders.Clear();
+        _childColliders = 0;
         MassDirty = true;
     }
 
@@ -436,6 +452,7 @@ public sealed class RigidBody : Component
         _prevPos = _curPos = pos;
         _prevRot = _curRot = rot;
         WrittenVersion = t.Version;
+        _recheckColliders = true;
         Wake();
     }
 
@@ -444,16 +461,8 @@ public sealed class RigidBody : Component
     {
         var body = Body!;
         var t = Transform;
-        if (t.Version != WrittenVersion) SyncFromTransform();
-
-        for (int i = 0; i < Colliders.Count; i++)
-        {
-            var c = Colliders[i];
-            int v = c.Transform.Version;
-            if (v == c.SeenVersion) continue;
-            c.SeenVersion = v;
-            if (World!.RefreshGeometry(c, this)) MassDirty = true;
-        }
+        if (t.QuickVersion != WrittenVersion) SyncFromTransform();
+        if (_recheckColliders || _childColliders > 0) CheckColliders(t);
         if (MassDirty) RebuildMass();
 
         if (_kind == BodyKind.Kinematic && (_hasMovePosition || _hasMoveRotation))
@@ -476,6 +485,24 @@ public sealed class RigidBody : Component
             _kinematicDriven = true;
         }
         PreStepVelocity = body.Velocity;
+    }
+
+    // A collider on the body's own object changes its shape or place only when code moved or scaled
+    // the object; the solver's moves carry it along unchanged.
+    void CheckColliders(Transform t)
+    {
+        bool all = _recheckColliders;
+        _recheckColliders = false;
+        for (int i = 0; i < Colliders.Count; i++)
+        {
+            var c = Colliders[i];
+            var ct = c.Transform;
+            if (ct == t && !all) continue;
+            int v = ct.QuickVersion;
+            if (v == c.SeenVersion) continue;
+            c.SeenVersion = v;
+            if (World!.RefreshGeometry(c, this)) MassDirty = true;
+        }
     }
 
     /// <summary>After a step: the new placement into the transform (or into the interpolation pair).</summary>
@@ -508,23 +535,12 @@ public sealed class RigidBody : Component
     /// <summary>Between steps: the rendered placement, a blend of the last two steps.</summary>
     internal void WriteInterpolated(float alpha)
     {
-        var t = Transform;
-        if (t.Version != WrittenVersion) return; // moved by code since; the next step takes it over
+        if (Transform.QuickVersion != WrittenVersion) return; // moved by code since; the next step takes it over
         if (_prevPos == _curPos && _prevRot == _curRot && alpha > 0) return;
         WritePose(Vector3.Lerp(_prevPos, _curPos, alpha), Quaternion.Slerp(_prevRot, _curRot, alpha));
     }
 
-    void WritePose(Vector3 pos, Quaternion rot)
-    {
-        var t = Transform;
-        t.SetPositionAndRotation(pos, rot);
-        WrittenVersion = t.Version;
-        for (int i = 0; i < Colliders.Count; i++)
-        {
-            var c = Colliders[i];
-            if (c.OwnerOrNull == OwnerOrNull) c.SeenVersion = WrittenVersion;
-        }
-    }
+    void WritePose(Vector3 pos, Quaternion rot) => WrittenVersion = Transform.SetPoseFromPhysics(pos, rot);
 
     /// <summary>Centre of mass and inertia from the solid colliders (density 1), scaled to <see cref="Mass"/>.</summary>
     internal void RebuildMass()

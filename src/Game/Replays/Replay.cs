@@ -109,7 +109,9 @@ public sealed class Replay
     {
         var sb = new StringBuilder();
         sb.Append(F(s.Gravity.X)).Append(',').Append(F(s.Gravity.Y)).Append(',').Append(F(s.Gravity.Z));
-        sb.Append('|').Append(s.Deterministic).Append('|').Append(s.MultiThreaded).Append('|').Append(I(s.ParallelAboveAwake));
+        sb.Append('|').Append(s.Deterministic);
+        // A deterministic step comes out the same on one thread or many, so only then does the thread rule not count.
+        if (!s.Deterministic) sb.Append('|').Append(s.MultiThreaded).Append('|').Append(I(s.ParallelAboveAwake));
         sb.Append('|').Append(I(s.Substeps)).Append('|').Append(I(s.SolverIterations)).Append('|').Append(I(s.RelaxationIterations));
         for (int i = 0; i < SizeDash.Engine.CollisionMatrix.LayerCount; i++) sb.Append('|').Append(s.Matrix.MaskOf(i).ToString("x", CultureInfo.InvariantCulture));
         return Digest(sb.ToString());

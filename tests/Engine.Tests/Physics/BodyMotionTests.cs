@@ -75,19 +75,39 @@ public class BodyMotionTests
         Assert.Equal(held.X, box.Transform.Position.X, 3);
     }
 
-    [Fact]
-    public void A_growing_collider_lifts_the_body_off_the_ground()
+    [Theory]
+    [InlineData("scaled")]
+    [InlineData("scaled, then placed through the body")]
+    [InlineData("collider on a scaled child")]
+    public void A_growing_collider_lifts_the_body_off_the_ground(string how)
     {
         var runtime = PhysicsScene.NewRuntime();
         PhysicsScene.Ground();
-        var ball = PhysicsScene.Sphere(new Vector3(0, 0.5f, 0), 0.5f);
+        RigidBody ball;
+        Transform grows;
+        if (how == "collider on a scaled child")
+        {
+            var o = new SceneObject("Ball");
+            o.Transform.Position = new Vector3(0, 0.5f, 0);
+            ball = o.AddComponent<RigidBody>();
+            var skin = new SceneObject("Skin", o.Transform);
+            skin.AddComponent<SphereCollider>().Radius = 0.5f;
+            grows = skin.Transform;
+        }
+        else
+        {
+            ball = PhysicsScene.Sphere(new Vector3(0, 0.5f, 0), 0.5f);
+            grows = ball.Transform;
+        }
         runtime.Steps(30);
         Assert.Equal(0.5f, ball.Transform.Position.Y, 1);
 
         for (int i = 1; i <= 40; i++)
         {
             float s = 1f + 2f * i / 40f;
-            ball.Transform.LocalScale = new Vector3(s);
+            grows.LocalScale = new Vector3(s);
+            // Placing the body takes the transform over at once, before the step looks at it.
+            if (how == "scaled, then placed through the body") ball.Position = ball.Transform.Position;
             runtime.Steps(1);
         }
         runtime.Steps(60);

@@ -72,6 +72,23 @@ public class MessageTests
     }
 
     [Theory]
+    [InlineData("box")]
+    [InlineData("ground")]
+    public void A_listener_added_after_its_collider_joined_the_simulation_hears_the_landing(string on)
+    {
+        var runtime = PhysicsScene.NewRuntime();
+        var ground = PhysicsScene.Ground();
+        var box = PhysicsScene.Box(new Vector3(0, 3, 0), Vector3.One);
+        runtime.Steps(5);
+        var log = (on == "box" ? box.Owner : ground).AddComponent<ContactRecorder>();
+        runtime.Steps(80);
+
+        Assert.Equal(1, log.CollisionEnters);
+        Assert.True(log.CollisionStays > 0);
+        Assert.Equal(on == "box" ? "Ground" : "Box", log.LastOther!.Name);
+    }
+
+    [Theory]
     [InlineData("destroy object")]
     [InlineData("disable collider")]
     [InlineData("deactivate object")]

@@ -36,6 +36,21 @@ public sealed class ReplayFileTests
         Assert.Equal((first.Steps, first.Position), (second.Steps, second.Position));
     }
 
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void The_physics_digest_counts_the_thread_rule_only_where_threads_change_the_outcome(bool deterministic, bool counts)
+    {
+        string Digest(int parallelAboveAwake = 150, bool multiThreaded = false, int iterations = 6) => Replay.PhysicsDigestOf(new PhysicsSettings
+        {
+            Deterministic = deterministic, ParallelAboveAwake = parallelAboveAwake, MultiThreaded = multiThreaded, SolverIterations = iterations,
+        });
+
+        Assert.Equal(counts, Digest() != Digest(parallelAboveAwake: 300));
+        Assert.Equal(counts, Digest() != Digest(multiThreaded: true));
+        Assert.NotEqual(Digest(), Digest(iterations: 8));
+    }
+
     [Fact]
     public void A_replay_that_differs_from_its_recording_is_reported()
     {
