@@ -7,6 +7,7 @@ public interface IAnalyticsSdk
     void CheckAndFixDependencies(Action<AnalyticsDependencyStatus> onDone);
 
     void LogEvent(string name);
+    /// <summary>Logs an event; <paramref name="parameters"/> is read during the call only (the caller fills it again for later events).</summary>
     void LogEvent(string name, AnalyticsParameter[] parameters);
     void SetUserProperty(string name, string value);
 }

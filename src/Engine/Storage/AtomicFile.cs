@@ -23,24 +23,33 @@ public static class AtomicFile
 
     public static void WriteAllText(string path, string text) => WriteAllBytes(path, Utf8.GetBytes(text));
 
+    // The names worked out for the last path written on this thread: a file written again and again
+    // (the stored settings) makes no new strings.
+    [ThreadStatic] static string? t_path, t_full, t_folder, t_temp;
+
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
     {
-        string full = Path.GetFullPath(path);
-        string folder = Path.GetDirectoryName(full)!;
-        Directory.CreateDirectory(folder);
-        string temp = TempPathFor(full);
+        // A relative path follows the current folder, so only a full one is remembered.
+        if (!ReferenceEquals(path, t_path) || !Path.IsPathFullyQualified(path))
+        {
+            t_full = Path.GetFullPath(path);
+            t_folder = Path.GetDirectoryName(t_full)!;
+            t_temp = TempPathFor(t_full);
+            t_path = path;
+        }
+        string full = t_full!, folder = t_folder!, temp = t_temp!;
         bool renamed = false;
         try
         {
-            // Unbuffered, so what the stages see on disk is what was written so far.
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
+            // Written straight through the handle, so what the stages see on disk is what was written so far.
+            using (var file = CreateTemp(temp, folder))
             {
                 int half = bytes.Length / 2;
-                stream.Write(bytes[..half]);
+                RandomAccess.Write(file, bytes[..half], 0);
                 Stage(AtomicWriteStage.TempPartlyWritten, full);
-                stream.Write(bytes[half..]);
+                RandomAccess.Write(file, bytes[half..], half);
                 Stage(AtomicWriteStage.TempWritten, full);
-                stream.Flush(flushToDisk: true);
+                RandomAccess.FlushToDisk(file);
                 Stage(AtomicWriteStage.TempFlushed, full);
             }
             Stage(AtomicWriteStage.BeforeRename, full);
@@ -53,6 +62,17 @@ public static class AtomicFile
         finally
         {
             if (!renamed) TryDelete(temp);
+        }
+    }
+
+    // The folder is made when it is not there (first write, or removed since).
+    static Microsoft.Win32.SafeHandles.SafeFileHandle CreateTemp(string temp, string folder)
+    {
+        try { return File.OpenHandle(temp, FileMode.Create, FileAccess.Write, FileShare.None); }
+        catch (DirectoryNotFoundException)
+        {
+            Directory.CreateDirectory(folder);
+            return File.OpenHandle(temp, FileMode.Create, FileAccess.Write, FileShare.None);
         }
     }
 

@@ -391,10 +391,15 @@ public sealed class AdService : Behaviour
     void OnRewardedRevenuePaid(AdImpression info) => OnRevenuePaid("rewarded", info.Revenue);
     void OnBannerRevenuePaid(AdImpression info) => OnRevenuePaid("banner", info.Revenue);
 
+    // Filled again for each payment: the analytics copy what has to wait.
+    readonly FirebaseWrapper.Param[] revenueParams = new FirebaseWrapper.Param[2];
+
     void OnRevenuePaid(string placement, double revenue)
     {
-        if (revenue <= 0) return;
-        firebase?.AddEvent("pk_revenue", new[] { new FirebaseWrapper.Param("placement", placement), new FirebaseWrapper.Param("revenue", revenue) });
+        if (revenue <= 0 || firebase == null) return;
+        revenueParams[0] = new FirebaseWrapper.Param("placement", placement);
+        revenueParams[1] = new FirebaseWrapper.Param("revenue", revenue);
+        firebase.AddEvent("pk_revenue", revenueParams);
     }
 
     void OnAdTryShow(string name) => firebase?.AddEvent("pk_" + name.ToLowerInvariant() + "_try_show", null);

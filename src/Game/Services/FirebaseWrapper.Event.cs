@@ -14,5 +14,8 @@ public sealed partial class FirebaseWrapper
             this.customName = customName;
             this.parameters = parameters;
         }
+
+        /// <summary>The event with parameters of its own, to wait in the queue while its caller reuses the array.</summary>
+        public Event Kept() => parameters == null ? this : new Event(type, customName, (Param[])parameters.Clone());
     }
 }

@@ -167,10 +167,13 @@ public sealed partial class FirebaseWrapper
 
     public void AddErrorEvent(string message) => AddEvent("pk_error", new[] { new Param("arg", message) });
 
+    // An event sent at once is read from the caller's array, which the caller may fill again for its
+    // next event; one that has to wait keeps a copy.
     void Enqueue(Event e)
     {
         if (!AnalyticsInitializing && !AnalyticsReady) return;
-        eventQueue.Enqueue(e);
+        bool sendsNow = AnalyticsReady && userProperty != null && sdks.Analytics != null;
+        eventQueue.Enqueue(sendsNow ? e : e.Kept());
         TrySendFirebase();
     }
 
@@ -203,7 +206,16 @@ public sealed partial class FirebaseWrapper
         Log.Info(sb.ToString());
     }
 
-    static void Send(IAnalyticsSdk sdk, in Event e)
+    // The SDK reads the converted parameters during the call only; one array per count serves every event.
+    readonly List<AnalyticsParameter[]> converted = new();
+
+    AnalyticsParameter[] ConvertedOf(int count)
+    {
+        while (converted.Count <= count) converted.Add(new AnalyticsParameter[converted.Count]);
+        return converted[count];
+    }
+
+    void Send(IAnalyticsSdk sdk, in Event e)
     {
         string? name = e.type switch
         {
@@ -219,7 +231,7 @@ public sealed partial class FirebaseWrapper
             sdk.LogEvent(name);
             return;
         }
-        var converted = new AnalyticsParameter[ps.Length];
+        var converted = ConvertedOf(ps.Length);
         for (int i = 0; i < ps.Length; i++)
         {
             var p = ps[i];

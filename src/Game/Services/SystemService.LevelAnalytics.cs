@@ -10,9 +10,16 @@ public sealed partial class SystemService
     {
         levelStartTime = Time.Now;
         levelStartFrame = Time.FrameCount;
-        if (sendFirebaseEvent)
-            firebase?.AddEvent(FirebaseWrapper.EventType.LevelStart, new[] { new FirebaseWrapper.Param("total_play_time", TotalPlayTime) });
+        if (sendFirebaseEvent && firebase != null)
+        {
+            startParams[0] = new FirebaseWrapper.Param("total_play_time", TotalPlayTime);
+            firebase.AddEvent(FirebaseWrapper.EventType.LevelStart, startParams);
+        }
     }
+
+    // Filled again for each event: the analytics copy what has to wait.
+    readonly FirebaseWrapper.Param[] startParams = new FirebaseWrapper.Param[1];
+    readonly FirebaseWrapper.Param[] endParams = new FirebaseWrapper.Param[3];
 
     public void OnLevelEnd(bool sendFirebaseEvent) => EndLevel(sendFirebaseEvent, "LevelEnd", true);
 
@@ -28,16 +35,14 @@ public sealed partial class SystemService
         double avgSeconds = measured ? t / frames : 0;
         Log.Info(string.Format(CultureInfo.InvariantCulture, "{0}: t={1:F3} avgFrameTime={2}", word, t,
             measured ? avgMs.ToString("F2", CultureInfo.InvariantCulture) : "none (no frames)"));
-        if (send)
+        if (send && firebase != null)
         {
-            var ps = new[]
-            {
-                new FirebaseWrapper.Param("level_time", t),
-                new FirebaseWrapper.Param("avg_frame_time", avgSeconds),
-                new FirebaseWrapper.Param("total_play_time", TotalPlayTime),
-            };
-            if (completed) firebase?.AddEvent(FirebaseWrapper.EventType.LevelEnd, ps);
-            else firebase?.AddEvent("pk_level_fail", ps);
+            var ps = endParams;
+            ps[0] = new FirebaseWrapper.Param("level_time", t);
+            ps[1] = new FirebaseWrapper.Param("avg_frame_time", avgSeconds);
+            ps[2] = new FirebaseWrapper.Param("total_play_time", TotalPlayTime);
+            if (completed) firebase.AddEvent(FirebaseWrapper.EventType.LevelEnd, ps);
+            else firebase.AddEvent("pk_level_fail", ps);
         }
         if (measured) TryChangeResolution(avgMs);
     }

@@ -23,9 +23,10 @@ public sealed class AttributionStandIn : IAttributionSdk
         Log.Info($"[attribution] started ({environment}, {(string.IsNullOrEmpty(appToken) ? "no app token" : "app token set")})");
     }
 
-    public void TrackAdRevenue(AdRevenueRecord record) => _file.Append(w =>
+    public void TrackAdRevenue(AdRevenueRecord record) => _file.Append((_clock.Now, record), static (w, s) =>
     {
-        w.WriteNumber("time", Math.Round(_clock.Now, 3));
+        var record = s.record;
+        w.WriteNumber("time", Math.Round(s.Item1, 3));
         w.WriteString("source", record.Source);
         w.WriteNumber("revenue", record.Revenue);
         w.WriteString("currency", record.Currency);

@@ -18,7 +18,12 @@ public sealed class MediationStandIn : IMediationSdk
         public UnitState State;
         public readonly Dictionary<string, string> Extras = new();
         public int Loads, Fills, Shows;
+        // The unit's "shown" log line, made at its first show.
+        public string? ShownLine;
+        public HouseAdKind ShownKind;
     }
+
+    static readonly string[] ClosedLines = Array.ConvertAll(Enum.GetValues<HouseAdKind>(), k => $"[mediation] house advert ({k}) closed");
 
     readonly StandInClock _clock;
     readonly MediationSettings _settings;
@@ -27,6 +32,7 @@ public sealed class MediationStandIn : IMediationSdk
     HouseAdSession? _session;
     float _autoCloseTimer;
     string? _bannerId;
+    AdImpression? _bannerImpression;
     BannerPosition _bannerPosition = BannerPosition.BottomCenter;
     Color _bannerColor = Color.White;
     bool _bannerVisible;
@@ -145,7 +151,12 @@ public sealed class MediationStandIn : IMediationSdk
         float countdown = rewarded ? _settings.RewardedCountdownSeconds : _settings.InterstitialCountdownSeconds;
         _session = new HouseAdSession(kind, id, countdown, OnSessionClosed);
         _autoCloseTimer = _settings.AutoCloseDelaySeconds;
-        Log.Info($"[mediation] house advert ({kind}) shown for unit {id}");
+        if (u.ShownLine == null || u.ShownKind != kind)
+        {
+            u.ShownLine = $"[mediation] house advert ({kind}) shown for unit {id}";
+            u.ShownKind = kind;
+        }
+        Log.Info(u.ShownLine);
         HouseAdPresenter?.Show(_session);
         var impression = new AdImpression(id, _settings.RevenuePerImpression, _settings.NetworkName, rewarded ? "rewarded" : "interstitial");
         _clock.After(0, () =>
@@ -177,7 +188,9 @@ public sealed class MediationStandIn : IMediationSdk
             if (_bannerRefresh <= 0)
             {
                 _bannerRefresh = _settings.BannerRefreshSeconds;
-                BannerRevenuePaid?.Invoke(new AdImpression(_bannerId, _settings.BannerRevenuePerRefresh, _settings.NetworkName, "banner"));
+                // Every refresh of one banner pays the same: one impression serves them all.
+                if (_bannerImpression?.AdUnitId != _bannerId) _bannerImpression = new AdImpression(_bannerId, _settings.BannerRevenuePerRefresh, _settings.NetworkName, "banner");
+                BannerRevenuePaid?.Invoke(_bannerImpression);
             }
         }
     }
@@ -188,7 +201,7 @@ public sealed class MediationStandIn : IMediationSdk
         _session = null;
         UnitOf(s.AdUnitId).State = UnitState.None;
         HouseAdPresenter?.Hide(s);
-        Log.Info($"[mediation] house advert ({s.Kind}) closed");
+        Log.Info(ClosedLines[(int)s.Kind]);
         if (s.Kind == HouseAdKind.Rewarded) RewardedHidden?.Invoke(s.AdUnitId);
         else InterstitialHidden?.Invoke(s.AdUnitId);
     }

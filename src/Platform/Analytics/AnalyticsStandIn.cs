@@ -38,22 +38,23 @@ public sealed class AnalyticsStandIn : IAnalyticsSdk
 
     public void LogEvent(string name, AnalyticsParameter[] parameters) => Write(name, parameters);
 
-    public void SetUserProperty(string name, string value) => _file.Append(w =>
+    public void SetUserProperty(string name, string value) => _file.Append((_clock.Now, name, value), static (w, s) =>
     {
-        w.WriteNumber("time", Math.Round(_clock.Now, 3));
+        w.WriteNumber("time", Math.Round(s.Item1, 3));
         w.WriteString("name", "user_property");
         w.WriteStartObject("params");
-        w.WriteString("name", name);
-        w.WriteString("value", value);
+        w.WriteString("name", s.name);
+        w.WriteString("value", s.value);
         w.WriteEndObject();
     });
 
-    void Write(string name, AnalyticsParameter[] parameters) => _file.Append(w =>
+    // The array is read here and not kept: callers may fill it again for their next event.
+    void Write(string name, AnalyticsParameter[] parameters) => _file.Append((_clock.Now, name, parameters), static (w, s) =>
     {
-        w.WriteNumber("time", Math.Round(_clock.Now, 3));
-        w.WriteString("name", name);
+        w.WriteNumber("time", Math.Round(s.Item1, 3));
+        w.WriteString("name", s.name);
         w.WriteStartObject("params");
-        foreach (var p in parameters)
+        foreach (var p in s.parameters)
         {
             switch (p.Kind)
             {

@@ -22,14 +22,18 @@ public sealed class JsonLinesFile
 
     public string FilePath => _path;
 
-    /// <summary>Appends one object; the line and its writer are reused, so an event in play allocates next to nothing.</summary>
-    public void Append(Action<Utf8JsonWriter> writeObject)
+    /// <summary>
+    /// Appends one object, written by <paramref name="writeObject"/> from <paramref name="state"/> (a
+    /// static writer and its state, so no closure is made); the line and its writer are reused, so
+    /// an event in play allocates next to nothing.
+    /// </summary>
+    public void Append<TState>(TState state, Action<Utf8JsonWriter, TState> writeObject)
     {
         _line.ResetWrittenCount();
         if (_writer == null) _writer = new Utf8JsonWriter(_line);
         else _writer.Reset(_line);
         _writer.WriteStartObject();
-        writeObject(_writer);
+        writeObject(_writer, state);
         _writer.WriteEndObject();
         _writer.Flush();
         _line.GetSpan(1)[0] = (byte)'\n';

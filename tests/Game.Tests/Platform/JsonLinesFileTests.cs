@@ -33,8 +33,8 @@ public sealed class JsonLinesFileTests : IDisposable
         try
         {
             var file = new JsonLinesFile("events.jsonl");
-            file.Append(w => w.WriteString("name", "next_session"));
-            file.Append(w => w.WriteString("name", "second"));
+            file.Append("next_session", static (w, name) => w.WriteString("name", name));
+            file.Append("second", static (w, name) => w.WriteString("name", name));
 
             var lines = JsonLinesFile.ReadLines(path);
             Assert.Equal("{\"name\":\"next_session\"}", lines[^2]);
@@ -50,10 +50,10 @@ public sealed class JsonLinesFileTests : IDisposable
     public void Lines_keep_being_written_whole_after_the_folder_was_removed()
     {
         var file = new JsonLinesFile("analytics/events.jsonl");
-        file.Append(w => w.WriteString("name", new string('x', 2000)));
+        file.Append(new string('x', 2000), static (w, name) => w.WriteString("name", name));
         Directory.Delete(Path.Combine(_dir, "analytics"), true);
-        file.Append(w => w.WriteString("name", "after"));
-        file.Append(w => w.WriteNumber("n", 7));
+        file.Append("after", static (w, name) => w.WriteString("name", name));
+        file.Append(7, static (w, n) => w.WriteNumber("n", n));
         Assert.Equal(new[] { "{\"name\":\"after\"}", "{\"n\":7}" }, JsonLinesFile.ReadLines(file.FilePath));
     }
 }

@@ -39,6 +39,34 @@ public class AnalyticsClientTests
     }
 
     [Fact]
+    public void A_caller_fills_one_array_again_for_each_event_and_every_event_goes_out_with_its_own_values()
+    {
+        using var rig = new ServiceRig().Build();
+        rig.Start();
+        var fw = rig.Hub.Firebase!;
+        var one = new FirebaseWrapper.Param[1];
+        var two = new FirebaseWrapper.Param[2];
+        // Waiting for the service: each queued event keeps what the array held when it was added.
+        one[0] = new FirebaseWrapper.Param("v", 1L);
+        fw.AddEvent("pk_a", one);
+        one[0] = new FirebaseWrapper.Param("v", 2L);
+        fw.AddEvent("pk_b", one);
+        Assert.True(rig.Until(() => fw.AnalyticsReady, 10));
+        // Sent at once: read then, with nothing of a longer event before it.
+        two[0] = new FirebaseWrapper.Param("v", 3L);
+        two[1] = new FirebaseWrapper.Param("w", 4L);
+        fw.AddEvent("pk_c", two);
+        one[0] = new FirebaseWrapper.Param("v", 5L);
+        fw.AddEvent("pk_d", one);
+
+        var sent = Lines(rig).Where(l => l.GetProperty("name").GetString()!.StartsWith("pk_", StringComparison.Ordinal) && l.GetProperty("name").GetString() != "pk_app_event").ToList();
+        Assert.Equal(new[] { "pk_a", "pk_b", "pk_c", "pk_d" }, sent.Select(l => l.GetProperty("name").GetString()));
+        Assert.Equal(new long[] { 1, 2, 3, 5 }, sent.Select(l => l.GetProperty("params").GetProperty("v").GetInt64()));
+        Assert.Equal(4, sent[2].GetProperty("params").GetProperty("w").GetInt64());
+        Assert.False(sent[3].GetProperty("params").TryGetProperty("w", out _));
+    }
+
+    [Fact]
     public void A_dependency_problem_keeps_analytics_off_and_later_events_are_dropped()
     {
         using var rig = new ServiceRig(analytics: """{ "dependencyCheckDelaySeconds": 0.2, "dependencyStatus": "UnavailableMissing" }""").Build();

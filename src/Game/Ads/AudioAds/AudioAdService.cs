@@ -97,7 +97,7 @@ public sealed class AudioAdService : Behaviour
 
     public void SetPause(bool isPaused)
     {
-        Log.Info($"[Audio Ads] Set Pause: {isPaused}");
+        Log.Info(isPaused ? "[Audio Ads] Set Pause: True" : "[Audio Ads] Set Pause: False");
         _adProvider?.SetPause(isPaused);
     }
 
