@@ -1,8 +1,22 @@
 namespace SizeDash.Engine;
 
-/// <summary>GLSL 330 sources of the built-in programs. One vertex stage serves single and instanced draws.</summary>
+/// <summary>
+/// GLSL 330 sources of the built-in programs. One vertex stage serves single and instanced draws. The
+/// fragment stages are compiled per use (see <see cref="Variant"/>): with <c>TEXTURED</c> 0 for materials
+/// without a texture, and the shadow filter's <c>SHADOW_TAPS</c> fixed, since software GL pays for a
+/// texture fetch and a loop on every pixel even where they change nothing.
+/// </summary>
 internal static class BuiltinShaders
 {
+    /// <summary>The source with the variant's defines after its version line.</summary>
+    public static string Variant(string source, int shadowTaps, bool textured)
+    {
+        string defines = $"#define SHADOW_TAPS {shadowTaps}\n#define TEXTURED {(textured ? 1 : 0)}\n";
+        if (!source.StartsWith("#version", StringComparison.Ordinal)) return defines + source;
+        int eol = source.IndexOf('\n');
+        return eol < 0 ? source + "\n" + defines : source[..(eol + 1)] + defines + source[(eol + 1)..];
+    }
+
     // Instanced draws pack the instance colour into the transform's spare row (it is 0,0,0,1 for any affine transform).
     public const string LitVertex = """
         #version 330
@@ -16,6 +30,8 @@ internal static class BuiltinShaders
         uniform int instanced;
         uniform vec4 _BaseColor;
         uniform mat4 lightVP;
+        // A view may cut away what lies beyond a plane: kept where dot(world, clipPlane) <= 0.
+        uniform vec4 clipPlane;
         out vec3 fragPos;
         out vec2 fragUv;
         out vec3 fragNormal;
@@ -42,6 +58,7 @@ internal static class BuiltinShaders
             fragColor = vertexColor * tint;
             fragLight = lightVP * world;
             gl_Position = viewProj * world;
+            gl_ClipDistance[0] = -dot(world, clipPlane);
         }
         """;
 
@@ -63,24 +80,26 @@ internal static class BuiltinShaders
         uniform int shadowsOn;
         uniform float shadowStrength;
         uniform float shadowTexel;
-        uniform int shadowTaps;
         out vec4 finalColor;
         float shadowAt(float ndl)
         {
             vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 0.0;
             float bias = max(0.004 * (1.0 - ndl), 0.0015);
-            // shadowTaps per side (1 to 3), centred on the point: 1, 4 or 9 samples.
+            // SHADOW_TAPS per side (1 to 3), centred on the point: 1, 4 or 9 samples.
             float hidden = 0.0;
-            float first = -0.5 * float(shadowTaps - 1);
-            for (int x = 0; x < shadowTaps; x++)
-                for (int y = 0; y < shadowTaps; y++)
+            float first = -0.5 * float(SHADOW_TAPS - 1);
+            for (int x = 0; x < SHADOW_TAPS; x++)
+                for (int y = 0; y < SHADOW_TAPS; y++)
                     hidden += (p.z - bias > texture(shadowMap, p.xy + (vec2(x, y) + first) * shadowTexel).r) ? 1.0 : 0.0;
-            return hidden / float(shadowTaps * shadowTaps);
+            return hidden / float(SHADOW_TAPS * SHADOW_TAPS);
         }
         void main()
         {
-            vec4 base = texture(texture0, fragUv) * fragColor;
+            vec4 base = fragColor;
+        #if TEXTURED
+            base = texture(texture0, fragUv) * fragColor;
+        #endif
             vec3 n = normalize(fragNormal);
             vec3 l = normalize(-lightDir);
             float ndl = dot(n, l);
@@ -105,7 +124,10 @@ internal static class BuiltinShaders
         out vec4 finalColor;
         void main()
         {
-            vec4 c = texture(texture0, fragUv) * fragColor;
+            vec4 c = fragColor;
+        #if TEXTURED
+            c = texture(texture0, fragUv) * fragColor;
+        #endif
             finalColor = vec4(c.rgb + _EmissionColor.rgb, c.a);
         }
         """;
@@ -121,7 +143,10 @@ internal static class BuiltinShaders
         {
             float d = length(fragUv - vec2(0.5)) * 2.0;
             float a = 1.0 - smoothstep(0.6, 1.0, d);
-            vec4 c = texture(texture0, fragUv) * fragColor;
+            vec4 c = fragColor;
+        #if TEXTURED
+            c = texture(texture0, fragUv) * fragColor;
+        #endif
             finalColor = vec4(c.rgb + _EmissionColor.rgb, c.a * a);
         }
         """;

@@ -19,6 +19,12 @@ public sealed class Camera : Component
     public float Depth;
     /// <summary>Layers drawn (bit per layer).</summary>
     public int CullingMask = -1;
+    /// <summary>
+    /// When set, what lies on the side of this world plane its normal points to is not drawn by this
+    /// camera (a view that is about one part of the world leaves out the rest it would see): what lies
+    /// wholly there is not drawn at all, what reaches across is cut at the plane.
+    /// </summary>
+    public Plane? CullPlane;
     public RenderTexture? TargetTexture;
 
     /// <summary>The enabled camera on an object tagged "MainCamera".</summary>

@@ -30,13 +30,20 @@ public sealed unsafe partial class RaylibBackend : IGraphicsBackend
     private static partial void GlGetIntegerv(uint name, int* value);
     [LibraryImport("libGL.so.1", EntryPoint = "glClear")]
     private static partial void GlClear(uint mask);
+    [LibraryImport("libGL.so.1", EntryPoint = "glEnable")]
+    private static partial void GlEnable(uint cap);
+    [LibraryImport("libGL.so.1", EntryPoint = "glDisable")]
+    private static partial void GlDisable(uint cap);
+    const uint GlClipDistance0 = 0x3000;
+    // Keeps everything: dot(world, plane) is -1 for every point.
+    static readonly Vector4 NoClipPlane = new(0, 0, 0, -1);
     [LibraryImport("libGL.so.1", EntryPoint = "glDrawBuffer")]
     private static partial void GlDrawBuffer(uint buffer);
     [LibraryImport("libGL.so.1", EntryPoint = "glReadBuffer")]
     private static partial void GlReadBuffer(uint buffer);
 
     readonly RaylibInput _input;
-    readonly Dictionary<Shader, Program> _programs = new();
+    readonly Dictionary<ProgramKey, Program> _programs = new();
     Program? _depthProgram;
     RenderTexture2D _scaled;
     bool _hasScaled;
@@ -58,6 +65,7 @@ public sealed unsafe partial class RaylibBackend : IGraphicsBackend
     bool _shadowReady;
     Matrix4x4 _viewProjGl;
     Matrix4x4 _lightVpGl;
+    Vector4 _clipPlane = NoClipPlane;
     PixelRect _viewViewport;
     bool _viewScaled;
     readonly Stack<PixelRect> _clips = new();
@@ -348,7 +356,7 @@ public sealed unsafe partial class RaylibBackend : IGraphicsBackend
         // Drawing the far sides into the map keeps lit faces free of self-shadowing specks.
         Rlgl.SetCullFace(CullBack);
         _lightVpGl = Matrix4x4.Transpose(lightViewProjection);
-        _depthProgram ??= Compile(new Shader("Depth", BuiltinShaders.LitVertex, BuiltinShaders.DepthFragment, ShaderKind.Unlit));
+        _depthProgram ??= Compile(new Shader("Depth", BuiltinShaders.LitVertex, BuiltinShaders.DepthFragment, ShaderKind.Unlit), 1, textured: false);
         _shadowReady = true;
     }
 
@@ -466,6 +474,8 @@ public sealed unsafe partial class RaylibBackend : IGraphicsBackend
         Rlgl.SetBlendMode(BlendMode.CustomSeparate);
         _viewProjGl = Matrix4x4.Transpose(view.View * view.Projection);
         _lightVpGl = Matrix4x4.Transpose(lighting.LightViewProjection);
+        _clipPlane = view.CullPlane is { } plane ? new Vector4(plane.Normal, plane.D) : NoClipPlane;
+        if (view.CullPlane.HasValue) GlEnable(GlClipDistance0);
     }
 
     /// <summary>Says how many pixels the screen's 3D view is drawn with whenever that changes (render scale, resizes).</summary>
@@ -505,6 +515,7 @@ public sealed unsafe partial class RaylibBackend : IGraphicsBackend
     {
         Rlgl.DisableShader();
         Rlgl.DrawRenderBatchActive();
+        if (_view.CullPlane.HasValue) GlDisable(GlClipDistance0);
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.DisableDepthTest();
         Rlgl.EnableDepthMask();
@@ -531,7 +542,13 @@ public sealed unsafe partial class RaylibBackend : IGraphicsBackend
 
     Program? Use(Material material)
     {
-        var p = ProgramFor(material.Shader);
+        uint tex = Rlgl.GetTextureIdDefault();
+        if (material.Main != null)
+        {
+            var t = TextureOf(material.Main);
+            if (t.Id != 0) tex = t.Id;
+        }
+        var p = ProgramFor(material.Shader, tex != Rlgl.GetTextureIdDefault());
         if (p == null) return null;
         Rlgl.EnableShader(p.Rl.Id);
         if (p.ViewSerial != _viewSerial)
@@ -548,16 +565,10 @@ public sealed unsafe partial class RaylibBackend : IGraphicsBackend
             SetInt(p.ShadowsOn, shadows ? 1 : 0);
             SetFloat(p.ShadowStrength, _light.ShadowStrength);
             SetFloat(p.ShadowTexel, _shadowSize > 0 ? 1f / _shadowSize : 0);
-            SetInt(p.ShadowTaps, ShadowTaps(_light.ShadowFilter));
+            SetVec4(p.ClipPlane, _clipPlane);
         }
         SetColor(p.Rim, material.RimColor);
         SetColor(p.Emission, material.Emission);
-        uint tex = Rlgl.GetTextureIdDefault();
-        if (material.Main != null)
-        {
-            var t = TextureOf(material.Main);
-            if (t.Id != 0) tex = t.Id;
-        }
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(tex);
         SetInt(p.Tex0, 0);
@@ -759,7 +770,7 @@ public sealed unsafe partial class RaylibBackend : IGraphicsBackend
         public Shader Source = null!;
         public RlShader Rl;
         public int ViewProj, Model, Instanced, Base, Rim, Emission, LightDir, LightColor, Ambient, ViewPos;
-        public int ShadowsOn, ShadowStrength, ShadowTexel, ShadowTaps, LightVp, Tex0, ShadowMap, InstanceAttrib;
+        public int ShadowsOn, ShadowStrength, ShadowTexel, LightVp, Tex0, ShadowMap, InstanceAttrib, ClipPlane;
         public int ViewSerial = -1;
     }
 
@@ -891,23 +902,27 @@ public sealed unsafe partial class RaylibBackend : IGraphicsBackend
         return gpu.Font;
     }
 
-    Program? ProgramFor(Shader shader)
+    /// <summary>A program per shader, texturing and shadow filter in use.</summary>
+    readonly record struct ProgramKey(Shader Shader, int ShadowTaps, bool Textured);
+
+    Program? ProgramFor(Shader shader, bool textured)
     {
-        if (_programs.TryGetValue(shader, out var p)) return p;
-        p = Compile(shader);
+        var key = new ProgramKey(shader, shader.Kind == ShaderKind.Lit ? ShadowTaps(_light.ShadowFilter) : 1, textured);
+        if (_programs.TryGetValue(key, out var p)) return p;
+        p = Compile(shader, key.ShadowTaps, textured);
         if (p == null && shader != Shader.Toon)
         {
             Log.Error($"Shader '{shader.Name}' failed to compile; drawing with Toon");
-            p = ProgramFor(Shader.Toon);
+            p = ProgramFor(Shader.Toon, textured);
         }
         else if (p == null) Log.Error("The built-in Toon shader failed to compile; lit meshes are not drawn");
-        _programs[shader] = p!;
+        _programs[key] = p!;
         return p;
     }
 
-    static Program? Compile(Shader shader)
+    static Program? Compile(Shader shader, int shadowTaps, bool textured)
     {
-        var rl = RL.LoadShaderFromMemory(shader.VertexSource, shader.FragmentSource);
+        var rl = RL.LoadShaderFromMemory(shader.VertexSource, BuiltinShaders.Variant(shader.FragmentSource, shadowTaps, textured));
         if (rl.Id == 0 || rl.Id == Rlgl.GetShaderIdDefault()) return null;
         return new Program
         {
@@ -926,10 +941,10 @@ public sealed unsafe partial class RaylibBackend : IGraphicsBackend
             ShadowsOn = RL.GetShaderLocation(rl, "shadowsOn"),
             ShadowStrength = RL.GetShaderLocation(rl, "shadowStrength"),
             ShadowTexel = RL.GetShaderLocation(rl, "shadowTexel"),
-            ShadowTaps = RL.GetShaderLocation(rl, "shadowTaps"),
             LightVp = RL.GetShaderLocation(rl, "lightVP"),
             Tex0 = RL.GetShaderLocation(rl, "texture0"),
             ShadowMap = RL.GetShaderLocation(rl, "shadowMap"),
+            ClipPlane = RL.GetShaderLocation(rl, "clipPlane"),
             InstanceAttrib = RL.GetShaderLocationAttrib(rl, "instanceTransform"),
         };
     }
@@ -948,6 +963,7 @@ public sealed unsafe partial class RaylibBackend : IGraphicsBackend
     static void SetInt(int loc, int v) { if (loc >= 0) Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Int, 1); }
     static void SetFloat(int loc, float v) { if (loc >= 0) Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Float, 1); }
     static void SetVec3(int loc, Vector3 v) { if (loc >= 0) Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec3, 1); }
+    static void SetVec4(int loc, Vector4 v) { if (loc >= 0) Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec4, 1); }
     static void SetColor(int loc, Color c)
     {
         if (loc < 0) return;

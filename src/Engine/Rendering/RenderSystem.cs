@@ -22,7 +22,10 @@ public sealed class RenderSystem
     readonly Vector4[] _planes = new Vector4[6];
     readonly Comparison<Renderer> _byDistanceDesc;
     Vector3 _sortOrigin;
+    // Where detail is judged from for the pass being built: the eye and its pixels per unit of size at unit distance.
     Vector3 _detailEye;
+    float _detailScale = ReferenceDetailScale;
+    Plane? _cullPlane;
     string? _screenshot;
     // The casters the backend's shadow map was last drawn with.
     IGraphicsBackend? _shadowBackend;
@@ -100,7 +103,10 @@ public sealed class RenderSystem
         LastDrawItemCount = _list.Count;
         if (_list.Count > _reservedFor) Reserve();
 
-        _detailEye = MainCamera != null ? MainCamera.Transform.Position : Vector3.Zero;
+        var main = MainCamera;
+        _detailEye = main != null ? main.Transform.Position : Vector3.Zero;
+        _detailScale = main != null ? DetailScale(main) : ReferenceDetailScale;
+        _cullPlane = null;
         var lighting = Lighting();
         if (lighting.Shadows) DrawShadows(backend, ref lighting);
         else _shadowBatches = -1;
@@ -261,9 +267,14 @@ public sealed class RenderSystem
             Projection = cam.ProjectionMatrix,
             CameraPosition = cam.Transform.Position,
             RenderScale = cam.TargetTexture == null ? QualitySettings.RenderScale : 1f,
+            CullPlane = cam.CullPlane,
         };
         backend.BeginView(view, lighting);
+        _detailEye = view.CameraPosition;
+        _detailScale = DetailScale(cam);
+        _cullPlane = cam.CullPlane;
         LastCulledCount = BuildBatches(cam.CullingMask, shadows: false, view.CameraPosition, view.View * view.Projection);
+        _cullPlane = null;
         for (int b = 0; b < _batchCount; b++)
         {
             var batch = _batches[b];
@@ -315,7 +326,7 @@ public sealed class RenderSystem
             if (shadows ? !it.CastShadows || it.Material.Transparent : (mask & (1 << it.Layer)) == 0) continue;
             // Software GL pays per instance in its single-threaded vertex stage, seen or not.
             BoundingSphere(it.Mesh, it.World, out var center, out float radius);
-            if (cull && !InFrustum(center, radius)) { culled++; continue; }
+            if (cull && (!InFrustum(center, radius) || _cullPlane is { } plane && Plane.DotCoordinate(plane, center) > radius)) { culled++; continue; }
             if (it.Material.Transparent)
             {
                 it.SortDistance = Vector3.DistanceSquared(it.World.Translation, eye);
@@ -372,10 +383,21 @@ public sealed class RenderSystem
     }
 
     /// <summary>
-    /// Under about 28 pixels tall in a 60° view of 960 pixels (its bounding radius under 1/60 of its
-    /// distance from the main camera), where fewer facets do not show.
+    /// Under about 28 pixels tall in the view being drawn (the shadow map judged by the main view), where
+    /// fewer facets do not show: in a 60° view of 960 pixels its bounding radius is under about 1/60 of its
+    /// distance from the eye, in a small inset already at a shorter distance.
     /// </summary>
-    bool LooksSmall(Vector3 center, float radius) => radius * radius * 3600f < Vector3.DistanceSquared(center, _detailEye);
+    bool LooksSmall(Vector3 center, float radius)
+    {
+        float r = radius * _detailScale;
+        return r * r < Vector3.DistanceSquared(center, _detailEye);
+    }
+
+    const float DetailPixels = 14f;
+    static readonly float ReferenceDetailScale = 960f / (2f * MathF.Tan(MathF.PI / 6f)) / DetailPixels;
+
+    /// <summary>The camera's pixels per unit of size at unit distance, over the radius in pixels that still looks small.</summary>
+    static float DetailScale(Camera cam) => cam.PixelRect.Height / (2f * MathF.Tan(cam.FieldOfView * MathF.PI / 360f)) / DetailPixels;
 
     /// <summary>The sphere around the mesh's box under the transform: cheap, and never smaller than what is drawn.</summary>
     static void BoundingSphere(Mesh mesh, in Matrix4x4 world, out Vector3 center, out float radius)

@@ -17,4 +17,6 @@ public struct ViewSetup
     public Vector3 CameraPosition;
     /// <summary>Below 1 the 3D view renders into a smaller buffer that is stretched to the viewport.</summary>
     public float RenderScale;
+    /// <summary>What lies beyond this plane (on the side its normal points to) is cut away (see <see cref="Camera.CullPlane"/>).</summary>
+    public Plane? CullPlane;
 }

@@ -41,11 +41,14 @@ public class Level : Behaviour
         foreach (var coin in goalGachaCoins) coin.Owner.SetActive(false);
     }
 
-    /// <summary>The rival's lane: a copy of the course 12 units to the −x side.</summary>
+    /// <summary>How far to the −x side of the course the rival's copy of it lies.</summary>
+    public const float RivalLaneOffset = 12f;
+
+    /// <summary>The rival's lane: a copy of the course <see cref="RivalLaneOffset"/> units to the −x side.</summary>
     public void ComSet()
     {
         if (stage == null) return;
-        var copy = Instantiator.Instantiate(stage.Owner, new Vector3(-12, 0, 0), Quaternion.Identity);
+        var copy = Instantiator.Instantiate(stage.Owner, new Vector3(-RivalLaneOffset, 0, 0), Quaternion.Identity);
         copy.Transform.SetParent(Transform, true);
     }
 

@@ -6,7 +6,9 @@ namespace SizeDash.Game.Flow;
 
 /// <summary>
 /// The rival's inset: a camera behind the rival drawing into a texture, shown in a framed box at
-/// the top left of the screen while this object is active.
+/// the top left of the screen while this object is active. It shows the rival's lane only: the
+/// user's course beside it is on the main view already, and leaving it out nearly halves what the
+/// inset draws.
 /// </summary>
 public sealed class VsCameraView : Behaviour
 {
@@ -65,6 +67,8 @@ public sealed class VsCameraView : Behaviour
         _camera.Transform.Position = new Vector3(p.X, p.Y + offset.Y, p.Z + offset.Z);
         _camera.Transform.LocalEulerAngles = new Vector3(pitch, 0, 0);
         _camera.NearClipPlane = Math.Clamp(SizeFraming.Distance(_height, _camera.FieldOfView) * 0.25f, 0.05f, 0.3f);
+        // Halfway between the rival's lane and the user's course.
+        _camera.CullPlane = new Plane(Vector3.UnitX, -(p.X + Level.RivalLaneOffset * 0.5f));
     }
 
     protected override void OnDestroy()

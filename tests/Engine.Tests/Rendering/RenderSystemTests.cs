@@ -62,6 +62,25 @@ public sealed class RenderSystemTests
         Assert.Equal(drawn ? 0 : 1, sys.LastCulledCount);
     }
 
+    [Theory]
+    [InlineData(0f, 1f, true)]    // on the kept side
+    [InlineData(10f, 1f, false)]  // wholly beyond the plane, though in view
+    [InlineData(7f, 6f, true)]    // its centre beyond, but it reaches back across
+    public void A_camera_leaves_out_what_lies_wholly_beyond_its_cull_plane(float x, float width, bool drawn)
+    {
+        var (rt, backend) = Setup();
+        var sys = RenderSystem.For(rt);
+        sys.MainCamera!.CullPlane = new Plane(Vector3.UnitX, -5f); // leaves out x > 5
+        var block = Block(Mesh.Box(Vector3.One), new Material(Shader.Toon, "Block"), new Vector3(x, 0, 40));
+        block.Transform.LocalScale = new Vector3(width, 1, 1);
+        rt.Frame(1 / 60f);
+        Assert.Equal(drawn ? 1 : 0, backend.DrawCalls);
+
+        sys.MainCamera.CullPlane = null;
+        rt.Frame(1 / 60f);
+        Assert.Equal(1, backend.DrawCalls);
+    }
+
     [Fact]
     public void Culling_follows_the_scale_and_leaves_visible_blocks_in_their_batch()
     {
@@ -285,6 +304,24 @@ public sealed class RenderSystemTests
         rt.Frame(1 / 60f);
         Assert.Equal(1, backend.DrawCalls);
         Assert.InRange(backend.VerticesDrawn, 1, near * 2 / 3);
+    }
+
+    [Fact]
+    public void A_small_view_into_a_texture_draws_a_round_shape_coarse_where_the_screens_view_draws_it_whole()
+    {
+        var (rt, backend) = Setup();
+        var size = new Vector3(1, 2, 1);
+        Shape(PrimitiveKind.Sphere, size, new Vector3(0, 0, 20));
+        rt.Frame(1 / 60f);
+        long whole = backend.VerticesDrawn;
+        Assert.Equal(PrimitiveShape.MeshFor(PrimitiveKind.Sphere, size).VertexCount, whole);
+
+        // The same eye drawing 143 pixels tall instead of 960: the sphere is a few pixels there.
+        var inset = new SceneObject("Inset").AddComponent<Camera>();
+        inset.TargetTexture = new RenderTexture(110, 143);
+        rt.Frame(1 / 60f);
+        Assert.Equal(2, backend.DrawCalls);
+        Assert.InRange(backend.VerticesDrawn - whole, 1, whole * 2 / 3);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Numerics;
 using SizeDash.Engine;
 using SizeDash.Game.Runner;
 using SizeDash.Game.Tests.Flow;
@@ -40,6 +41,23 @@ public sealed class RivalInMainViewTests
         float sliderTop = ui.slider!.Owner.GetComponent<RectTransform>()!.ScreenRect.YMax;
         Assert.True(box.YMax < hudBottom && box.Y > sliderTop, $"the runner reaches the HUD row ({hudBottom}) or the slider ({sliderTop}): {seen}");
         Assert.True(ahead.X > 0 && ahead.X < view.Width && ahead.Y > sliderTop && ahead.Y < hudBottom, $"the road 25 ahead is not in the picture: {seen}");
+    }
+
+    [Fact]
+    public void The_rivals_inset_leaves_out_the_users_course_beside_it()
+    {
+        using var rig = new GameRig(fixedSize: 6, startLevel: 4);
+        var main = rig.Main;
+        Assert.True(rig.Runtime.RunUntil(() => main.CurrentLevel is { start: true }, 600), "the run did not start");
+        rig.Runtime.RunFrames(120);
+        var level = main.CurrentLevel!;
+        var inset = level.vsCamera!.GetComponentInChildren<Camera>()!;
+        Assert.True(inset.CullPlane.HasValue, "the inset draws both lanes");
+        var plane = inset.CullPlane!.Value;
+        // Both runners well clear of the plane: each lane's course, up to its edges, on its own side.
+        float rival = Plane.DotCoordinate(plane, level.com!.Transform.Position);
+        float user = Plane.DotCoordinate(plane, level.player!.Transform.Position);
+        Assert.True(rival < -4f && user > 4f, $"rival {rival:0.00}, user {user:0.00} from the plane");
     }
 
     [Fact]
