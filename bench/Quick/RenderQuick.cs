@@ -107,7 +107,9 @@ public sealed unsafe class RenderQuick : IQuickBench
         {
             _mesh = ToRaylib(Mesh.Box(Vector3.One * 0.7f));
             RL.UploadMesh(ref _mesh, false);
-            _shader = RL.LoadShaderFromMemory(BuiltinShaders.LitVertex, BuiltinShaders.LitFragment);
+            // The program ours draws these untextured boxes with (shadows are off, so the filter's sample count does not matter).
+            _shader = RL.LoadShaderFromMemory(BuiltinShaders.LitVertex, BuiltinShaders.Variant(BuiltinShaders.LitFragment, shadowTaps: 1, textured: false));
+            if (_shader.Id == 0 || _shader.Id == Rlgl.GetShaderIdDefault()) throw new InvalidOperationException("the raw side's lit program did not compile");
             // DrawMeshInstanced feeds the per-instance matrices to the attribute at the model location.
             _shader.Locs[(int)ShaderLocationIndex.MatrixModel] = RL.GetShaderLocationAttrib(_shader, "instanceTransform");
             _material = RL.LoadMaterialDefault();
