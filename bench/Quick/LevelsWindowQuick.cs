@@ -34,13 +34,15 @@ public sealed class LevelsWindowQuick : IQuickBench
         var renderSystem = RenderSystem.For(runtime);
         var clock = Stopwatch.StartNew();
         double last = 0;
+        // Runs a frame and returns how long it took, its pacing wait included: the time since the last
+        // frame began is the last frame's, which would put a level's loading frame into its first second.
         double Step()
         {
             double now = clock.Elapsed.TotalSeconds;
             double dt = last == 0 ? 1.0 / 60 : now - last;
             last = now;
             runtime.Frame((float)dt);
-            return dt * 1000;
+            return (clock.Elapsed.TotalSeconds - now) * 1000;
         }
         Step();
         double firstFrame = GameSession.SinceProcessStart();
