@@ -62,7 +62,7 @@ public sealed class ReplayStore
         Scan();
         try
         {
-            Directory.CreateDirectory(Folder);
+            if (!Directory.Exists(Folder)) Directory.CreateDirectory(Folder);
             bool firstWin = replay.Won && !HasFirstWin(replay);
             string stamp = when.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
             string name = string.Create(CultureInfo.InvariantCulture,
