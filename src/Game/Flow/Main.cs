@@ -495,8 +495,10 @@ public partial class Main : Behaviour, IPointerObserver
         level!.Init(this, Slider);
         AttachCamera();
         firstLevel = false;
-        // The model a win here would show is copied with the level, not when its window opens.
+        // The model a win here would show is copied with the level, not when its window opens, and the
+        // draws are sized for this level's shapes.
         if (UnlockedBox() is { } unlocked) mainUi?.SkinSelect?.PrepareReward(unlocked.Id);
+        RenderSystem.For(Owner.Scene!.Runtime).ReserveAtNextDraw();
     }
 
     /// <summary>The skin that winning the current level unlocks, if any.</summary>
