@@ -18,7 +18,15 @@ public sealed class ReplayStore
     // The file is formatted into this buffer, kept per thread (runs side by side in tests), so a save allocates little.
     [ThreadStatic] static ArrayBufferWriter<byte>? t_bytes;
 
-    public ReplayStore(string folder) => Folder = folder;
+    public ReplayStore(string folder)
+    {
+        Folder = Path.GetFullPath(folder);
+        _temp = Path.Combine(Folder, TempName);
+    }
+
+    // Every attempt is written through this one file, so a crash mid-write leaves it alone behind.
+    const string TempName = "saving" + Replay.Extension + ".tmp";
+    readonly string _temp;
 
     /// <summary>Makes this thread's file buffer ahead of the first save (at a level load).</summary>
     public static ArrayBufferWriter<byte> Prepare() => t_bytes ??= new ArrayBufferWriter<byte>(64 * 1024);
@@ -82,7 +90,7 @@ public sealed class ReplayStore
             var bytes = Prepare();
             bytes.ResetWrittenCount();
             replay.WriteTo(bytes);
-            AtomicFile.WriteAllBytes(path, bytes.WrittenSpan);
+            AtomicFile.WriteAllBytes(path, bytes.WrittenSpan, Folder, _temp);
             Listed(file, firstWin);
             Prune();
             return path;
