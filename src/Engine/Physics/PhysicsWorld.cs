@@ -30,10 +30,13 @@ public sealed class PhysicsWorld
     readonly Dictionary<long, ContactPair> _triggerPairs = new();
     readonly Dictionary<long, ContactPair> _contactPairs = new();
     readonly List<PairEvent> _events = new();
-    readonly List<long> _gone = new();
-    readonly List<ContactPair> _dropped = new();
-    readonly List<ContactPair> _recycle = new();
-    readonly Stack<ContactPair> _pool = new();
+    // Room for this many pairs ending or kept at once is made with the world, so a run's first
+    // pick-ups and broken walls grow nothing.
+    const int PairsMadeAhead = 64;
+    readonly List<long> _gone = new(PairsMadeAhead);
+    readonly List<ContactPair> _dropped = new(PairsMadeAhead);
+    readonly List<ContactPair> _recycle = new(PairsMadeAhead);
+    readonly Stack<ContactPair> _pool = new(PairsMadeAhead);
     readonly List<IDynamicTreeProxy> _proxies = new();
     readonly List<Collider> _hostScan = new();
     Arbiter[] _arbiters = new Arbiter[16];
@@ -69,6 +72,7 @@ public sealed class PhysicsWorld
         };
         SolverReserve.World(_world);
         SolverReserve.Thread();
+        for (int i = 0; i < PairsMadeAhead; i++) _pool.Push(new ContactPair());
         _filter = new PhysicsFilter(settings.Matrix);
         _world.BroadPhaseFilter = _filter;
         settings.Matrix.Changed += () => { _matrixChanged = true; _anyDirty = true; };
