@@ -10,7 +10,8 @@ public sealed class Animator : Component
     public string? DefaultState;
 
     [NonSerialized] readonly Dictionary<string, AnimatorState> _states = new();
-    [NonSerialized] readonly Dictionary<string, bool> _bools = new();
+    // Room made with the animator, so the first parameters set in play grow nothing.
+    [NonSerialized] readonly Dictionary<string, bool> _bools = new(8);
     [NonSerialized] readonly List<AnimatorTransition> _transitions = new();
     [NonSerialized] AnimationRig? _rig;
     [NonSerialized] AnimatorState? _current;

@@ -28,6 +28,7 @@ public static class Assets
         }
     }
     static Dictionary<string, object> Cache => S.Cache;
+    static Dictionary<(Type Type, string Path), object> Found => S.Found;
     static List<(string Extension, Func<string, string, object?> Loader)> Loaders => S.Loaders;
     static List<string> Reading => S.Reading;
 
@@ -62,12 +63,14 @@ public static class Assets
         if (Array.IndexOf(BuiltInExtensions, ext) >= 0) throw new ArgumentException($"'{ext}' files are read by the engine itself");
         Loaders.RemoveAll(l => l.Extension == ext);
         Loaders.Add((ext, loader));
+        Found.Clear();
     }
 
     /// <summary>Forgets every loaded asset; the next load reads the files again.</summary>
     public static void ClearCache()
     {
         Cache.Clear();
+        Found.Clear();
         Troubled.Clear();
     }
 
@@ -221,6 +224,19 @@ public static class Assets
     static string CacheKey(string file, Type type) => WantsText(type) ? file + "#text" : file;
 
     static object? LoadCore(Type type, string path, Dictionary<string, byte[]>? preRead, out string? reason)
+    {
+        // A file is read once and shared, so what it gave stands; a skin shown in play finds its model without touching the disk.
+        if (Found.TryGetValue((type, path), out var found))
+        {
+            reason = null;
+            return found;
+        }
+        var result = Resolve(type, path, preRead, out reason);
+        if (result != null) Found[(type, path)] = result;
+        return result;
+    }
+
+    static object? Resolve(Type type, string path, Dictionary<string, byte[]>? preRead, out string? reason)
     {
         var files = Candidates(path, out reason);
         if (files == null) return null;

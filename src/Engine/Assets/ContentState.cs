@@ -5,6 +5,8 @@ internal sealed class ContentState
 {
     public string? Root;
     public readonly Dictionary<string, object> Cache = new(StringComparer.Ordinal);
+    /// <summary>What each asset path asked for as each type gave, so loading it again looks up no files.</summary>
+    public readonly Dictionary<(Type Type, string Path), object> Found = new();
     public readonly List<(string Extension, Func<string, string, object?> Loader)> Loaders = new()
     {
         (".wav", (full, _) => AudioClip.FromWavFile(full)),

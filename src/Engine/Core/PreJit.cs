@@ -7,6 +7,7 @@ namespace SizeDash.Engine;
 /// Compiles the game's code on a background thread at start-up, so the first time a path runs in
 /// play (the first wall burst, the first gacha draw) it does not also stop the frame to compile it.
 /// Generic code is compiled per use and is left to <see cref="PhysicsWarmUp"/> and the first frames.
+/// The runtime's cast cache is grown to its full size on the same thread.
 /// </summary>
 public static class PreJit
 {
@@ -20,6 +21,7 @@ public static class PreJit
         {
             int compiled = 0;
             foreach (var assembly in assemblies) compiled += Compile(assembly);
+            foreach (var assembly in assemblies) FillCastCache(assembly);
             done.SetResult(compiled);
         })
         { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "Precompile" };
@@ -29,9 +31,7 @@ public static class PreJit
 
     static int Compile(Assembly assembly)
     {
-        Type[] types;
-        try { types = assembly.GetTypes(); }
-        catch (ReflectionTypeLoadException ex) { types = ex.Types.Where(t => t != null).ToArray()!; }
+        var types = TypesOf(assembly);
         int compiled = 0;
         foreach (var type in types)
         {
@@ -42,6 +42,35 @@ public static class PreJit
                 if (Prepare(ctor)) compiled++;
         }
         return compiled;
+    }
+
+    /// <summary>
+    /// The runtime caches cast results in one table that doubles (up to about 98 KB) when a slot
+    /// fills, in whatever frame that cast falls, and so large an array can set off a full
+    /// collection. Casting many distinct pairs here grows it to its full size at start-up instead.
+    /// Arrays cast to generic interfaces are answered through that table.
+    /// </summary>
+    static void FillCastCache(Assembly assembly)
+    {
+        var types = TypesOf(assembly);
+        foreach (var type in types)
+        {
+            if (type.ContainsGenericParameters || type.IsByRefLike || type.IsPointer) continue;
+            object array;
+            try { array = Array.CreateInstance(type, 0); }
+            catch (Exception) { continue; }
+            _ = Is<IList<object>>(array) | Is<ICollection<object>>(array) | Is<IEnumerable<object>>(array)
+                | Is<IReadOnlyList<object>>(array) | Is<IReadOnlyCollection<object>>(array);
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static bool Is<T>(object o) => o is T;
+
+    static Type[] TypesOf(Assembly assembly)
+    {
+        try { return assembly.GetTypes(); }
+        catch (ReflectionTypeLoadException ex) { return ex.Types.Where(t => t != null).ToArray()!; }
     }
 
     static bool Prepare(MethodBase method)

@@ -36,6 +36,7 @@ public sealed class RenderSystem
     Matrix4x4[] _shadowWorlds = new Matrix4x4[256];
     // The most draws the per-frame arrays were sized for (see Reserve).
     int _reservedFor;
+    bool _reserveAsked;
 
     internal readonly List<Camera> Cameras = new();
     internal readonly List<Light> Lights = new();
@@ -66,6 +67,12 @@ public sealed class RenderSystem
             return null;
         }
     }
+
+    /// <summary>
+    /// Sizes the per-frame arrays for what the scene holds at the next draw, as when it holds more
+    /// than ever before; for a load that brings fewer draws but more of one shape than the last.
+    /// </summary>
+    public void ReserveAtNextDraw() => _reserveAsked = true;
 
     /// <summary>Writes a PNG of this frame when it is presented.</summary>
     public void RequestScreenshot(string path) => _screenshot = path;
@@ -101,7 +108,7 @@ public sealed class RenderSystem
             catch (Exception ex) { Dispatcher.Report(ex, r, "Collect"); }
         }
         LastDrawItemCount = _list.Count;
-        if (_list.Count > _reservedFor) Reserve();
+        if (_list.Count > _reservedFor || _reserveAsked) Reserve();
 
         var main = MainCamera;
         _detailEye = main != null ? main.Transform.Position : Vector3.Zero;
@@ -132,16 +139,29 @@ public sealed class RenderSystem
     void Reserve()
     {
         int n = _list.Count;
-        _reservedFor = n;
+        _reservedFor = Math.Max(_reservedFor, n);
+        _reserveAsked = false;
         if (_transparent.Length < n) Array.Resize(ref _transparent, n);
         if (_shadowWorlds.Length < n) Array.Resize(ref _shadowWorlds, n);
+        // Which meshes look small depends on the eye, so every shape is batched once all coarse and once
+        // all whole: a batch then holds no more than one of those runs gave it, and a mix of the two
+        // needs no more batches than both runs together.
         int most = 0, slots = 0;
+        float detailScale = _detailScale;
         foreach (bool shadows in (ReadOnlySpan<bool>)[false, true])
         {
-            BuildBatches(-1, shadows, _detailEye, Matrix4x4.Identity, cull: false);
-            slots = Math.Max(slots, _batchCount);
-            for (int b = 0; b < _batchCount; b++) most = Math.Max(most, _batches[b].Count);
+            int both = 0;
+            foreach (float scale in (ReadOnlySpan<float>)[0f, float.PositiveInfinity])
+            {
+                _detailScale = scale;
+                BuildBatches(-1, shadows, _detailEye, Matrix4x4.Identity, cull: false);
+                both += _batchCount;
+                for (int b = 0; b < _batchCount; b++) most = Math.Max(most, _batches[b].Count);
+            }
+            slots = Math.Max(slots, both);
         }
+        _detailScale = detailScale;
+        while (_batches.Count < slots) _batches.Add(new Batch());
         foreach (var batch in _batches) batch.Reserve(most);
         if (_shadowMeshes.Length < slots) { Array.Resize(ref _shadowMeshes, slots); Array.Resize(ref _shadowCounts, slots); }
     }

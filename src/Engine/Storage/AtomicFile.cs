@@ -37,7 +37,18 @@ public static class AtomicFile
             t_temp = TempPathFor(t_full);
             t_path = path;
         }
-        string full = t_full!, folder = t_folder!, temp = t_temp!;
+        Write(t_full!, t_folder!, t_temp!, bytes);
+    }
+
+    /// <summary>
+    /// As <see cref="WriteAllBytes(string, ReadOnlySpan{byte})"/> for a new file in a folder the
+    /// caller keeps, through the caller's temporary file there (one per folder, so a crash leaves at
+    /// most that one behind): the names are not worked out again, nor are the last path's forgotten.
+    /// </summary>
+    public static void WriteAllBytes(string fullPath, ReadOnlySpan<byte> bytes, string fullFolder, string temp) => Write(fullPath, fullFolder, temp, bytes);
+
+    static void Write(string full, string folder, string temp, ReadOnlySpan<byte> bytes)
+    {
         bool renamed = false;
         try
         {

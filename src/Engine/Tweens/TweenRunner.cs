@@ -10,14 +10,19 @@ namespace SizeDash.Engine;
 public sealed class TweenRunner
 {
     readonly Runtime _runtime;
-    readonly List<TweenState> _active = new();
-    readonly Stack<TweenState> _pool = new();
+    // Room for this many tweens at once is made with the runner, so the busiest moments of play
+    // (a pick-up while the money counter bounces) find their bodies pooled.
+    const int MadeAhead = 64;
+
+    readonly List<TweenState> _active = new(MadeAhead);
+    readonly Stack<TweenState> _pool = new(MadeAhead);
     // How many live tweens each object is the target of, so destroying an untargeted object costs a lookup.
-    readonly Dictionary<SceneObject, int> _targets = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<SceneObject, int> _targets = new(MadeAhead, ReferenceEqualityComparer.Instance);
 
     internal TweenRunner(Runtime runtime)
     {
         _runtime = runtime;
+        for (int i = 0; i < MadeAhead; i++) _pool.Push(new TweenState { InPool = true });
         runtime.AddStage(FrameStage.Tweens, Advance);
         runtime.Scene.ObjectDestroyed += OnObjectDestroyed;
     }

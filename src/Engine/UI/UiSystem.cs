@@ -11,8 +11,9 @@ namespace SizeDash.Engine;
 public sealed class UiSystem
 {
     readonly Runtime _runtime;
-    readonly List<Hit> _hits = new();
-    readonly List<Hit> _building = new();
+    // Room for the busiest screens (an advert over the HUD) made up front, so showing one grows nothing.
+    readonly List<Hit> _hits = new(256);
+    readonly List<Hit> _building = new(256);
     readonly List<IPointerObserver> _observers = new();
     readonly List<Canvas> _order = new();
     readonly PointerEvent _event = new();

@@ -64,6 +64,8 @@ public sealed class AdService : Behaviour
         HideEmergencyButton();
         this.firebase = firebase;
         loadStateCheckTimer = checkLoadStateInterval;
+        // Found and read at start-up, not in play once the mediation is up.
+        var keys = AdKeys.Instantiate();
 
         while ((mediation = Sdks.Of(this).Mediation) == null || !mediation.IsInitialized) yield return null;
 
@@ -73,8 +75,6 @@ public sealed class AdService : Behaviour
             AdTrackingBridge.FBAdSettingsBridgeSetAdvertiserTrackingEnabled(false);
         }
         catch (Exception ex) { Log.Exception(ex, "advertiser tracking"); }
-
-        var keys = AdKeys.Instantiate();
 
         IHeaderBiddingSdk? bidding;
         while ((bidding = Sdks.Of(this).HeaderBidding) == null) yield return null;

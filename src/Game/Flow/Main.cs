@@ -367,14 +367,8 @@ public partial class Main : Behaviour, IPointerObserver
             if (levelIndex == 1 && mainUi != null) yield return mainUi.CoOpenObtainedItemWindow();
         }
 
-        SkinSelectBox? unlockedBox = null;
         var skinView = mainUi?.SkinSelect;
-        if (skinView != null)
-        {
-            var boxes = skinView.BoxList;
-            for (int i = 0; i < boxes.Count; i++)
-                if (boxes[i].SkinLockCondition is SkinLevelLockCondition lc && lc.level == levelIndex + 1) unlockedBox = boxes[i];
-        }
+        var unlockedBox = UnlockedBox();
 
         bool skipInterstitialAd = false;
         if (unlockedBox != null && skinView != null && mainUi != null)
@@ -501,6 +495,22 @@ public partial class Main : Behaviour, IPointerObserver
         level!.Init(this, Slider);
         AttachCamera();
         firstLevel = false;
+        // The model a win here would show is copied with the level, not when its window opens, and the
+        // draws are sized for this level's shapes.
+        if (UnlockedBox() is { } unlocked) mainUi?.SkinSelect?.PrepareReward(unlocked.Id);
+        RenderSystem.For(Owner.Scene!.Runtime).ReserveAtNextDraw();
+    }
+
+    /// <summary>The skin that winning the current level unlocks, if any.</summary>
+    SkinSelectBox? UnlockedBox()
+    {
+        SkinSelectBox? unlocked = null;
+        var skinView = mainUi?.SkinSelect;
+        if (skinView == null) return null;
+        var boxes = skinView.BoxList;
+        for (int i = 0; i < boxes.Count; i++)
+            if (boxes[i].SkinLockCondition is SkinLevelLockCondition lc && lc.level == levelIndex + 1) unlocked = boxes[i];
+        return unlocked;
     }
 
     void AttachCamera()

@@ -2,8 +2,8 @@ using System.Numerics;
 
 namespace SizeDash.Game.Geometry;
 
-/// <summary>A plane through <see cref="onPoint"/> facing <see cref="normal"/>; callers pass a unit normal.</summary>
-public sealed class MathPlane
+/// <summary>A plane through <see cref="onPoint"/> facing <see cref="normal"/>; callers pass a unit normal. A value, so asking a water for its surface makes nothing.</summary>
+public struct MathPlane
 {
     public Vector3 onPoint;
     public Vector3 normal;

@@ -18,7 +18,15 @@ public sealed class ReplayStore
     // The file is formatted into this buffer, kept per thread (runs side by side in tests), so a save allocates little.
     [ThreadStatic] static ArrayBufferWriter<byte>? t_bytes;
 
-    public ReplayStore(string folder) => Folder = folder;
+    public ReplayStore(string folder)
+    {
+        Folder = Path.GetFullPath(folder);
+        _temp = Path.Combine(Folder, TempName);
+    }
+
+    // Every attempt is written through this one file, so a crash mid-write leaves it alone behind.
+    const string TempName = "saving" + Replay.Extension + ".tmp";
+    readonly string _temp;
 
     /// <summary>Makes this thread's file buffer ahead of the first save (at a level load).</summary>
     public static ArrayBufferWriter<byte> Prepare() => t_bytes ??= new ArrayBufferWriter<byte>(64 * 1024);
@@ -62,18 +70,28 @@ public sealed class ReplayStore
         Scan();
         try
         {
-            Directory.CreateDirectory(Folder);
+            if (!Directory.Exists(Folder)) Directory.CreateDirectory(Folder);
             bool firstWin = replay.Won && !HasFirstWin(replay);
-            string stamp = when.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
-            string name = string.Create(CultureInfo.InvariantCulture,
-                $"{(firstWin ? FirstWinPrefix + LevelKey(replay) + "-" : "")}{stamp}-L{replay.LevelIndex + 1}-{(replay.Won ? "won" : "lost")}");
-            string path = Path.Combine(Folder, name + Replay.Extension);
-            for (int i = 2; File.Exists(path); i++) path = Path.Combine(Folder, $"{name}-{i}{Replay.Extension}");
+            // The name is put together in place: one string for it and one for its path.
+            Span<char> room = stackalloc char[NameRoom];
+            var name = firstWin ? FirstWinStart(replay, room) : room[..0];
+            int n = name.Length;
+            if (!when.TryFormat(room[n..], out int stamp, "yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture)
+                || !room[(n + stamp)..].TryWrite(CultureInfo.InvariantCulture, $"-L{replay.LevelIndex + 1}-{(replay.Won ? "won" : "lost")}", out int tail))
+                throw new IOException("the replay's file name is too long");
+            name = room[..(n + stamp + tail)];
+            string file = string.Concat(name, Replay.Extension);
+            string path = Path.Combine(Folder, file);
+            for (int i = 2; File.Exists(path); i++)
+            {
+                file = string.Create(CultureInfo.InvariantCulture, $"{name}-{i}{Replay.Extension}");
+                path = Path.Combine(Folder, file);
+            }
             var bytes = Prepare();
             bytes.ResetWrittenCount();
             replay.WriteTo(bytes);
-            AtomicFile.WriteAllBytes(path, bytes.WrittenSpan);
-            Listed(Path.GetFileName(path), firstWin);
+            AtomicFile.WriteAllBytes(path, bytes.WrittenSpan, Folder, _temp);
+            Listed(file, firstWin);
             Prune();
             return path;
         }
@@ -95,13 +113,22 @@ public sealed class ReplayStore
         if (at < 0) _recent.Insert(~at, name);
     }
 
-    static string LevelKey(Replay r) => string.Create(CultureInfo.InvariantCulture, $"{r.Bundle}-{r.LevelIndex}");
+    const int NameRoom = 512;
+
+    /// <summary>"first-BUNDLE-LEVEL-", the start of a level's first-win names, written into <paramref name="room"/>.</summary>
+    static Span<char> FirstWinStart(Replay r, Span<char> room)
+    {
+        if (!room.TryWrite(CultureInfo.InvariantCulture, $"{FirstWinPrefix}{r.Bundle}-{r.LevelIndex}-", out int n))
+            throw new IOException("the replay's file name is too long");
+        return room[..n];
+    }
 
     bool HasFirstWin(Replay r)
     {
-        string start = FirstWinPrefix + LevelKey(r) + "-";
+        Span<char> room = stackalloc char[NameRoom];
+        var start = FirstWinStart(r, room);
         foreach (var name in _firstWins!)
-            if (name.StartsWith(start, StringComparison.Ordinal)) return true;
+            if (name.AsSpan().StartsWith(start, StringComparison.Ordinal)) return true;
         return false;
     }
 

@@ -33,8 +33,9 @@ public sealed partial class SystemService
         bool measured = frames > 0;
         double avgMs = measured ? t * 1000.0 / frames : 0;
         double avgSeconds = measured ? t / frames : 0;
-        Log.Info(string.Format(CultureInfo.InvariantCulture, "{0}: t={1:F3} avgFrameTime={2}", word, t,
-            measured ? avgMs.ToString("F2", CultureInfo.InvariantCulture) : "none (no frames)"));
+        Log.Info(measured
+            ? string.Create(CultureInfo.InvariantCulture, $"{word}: t={t:F3} avgFrameTime={avgMs:F2}")
+            : string.Create(CultureInfo.InvariantCulture, $"{word}: t={t:F3} avgFrameTime=none (no frames)"));
         if (send && firebase != null)
         {
             var ps = endParams;

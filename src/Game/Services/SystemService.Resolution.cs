@@ -79,8 +79,7 @@ public sealed partial class SystemService
             preset = presets[largest];
         }
 
-        Log.Info(string.Format(Inv, "SetReso: physicalDpi={0} settingDpi={1} {2}x{3} scale={4} shadow={5} msaa={6} index={7}",
-            physicalDpi, dpi, w, h, renderScale, preset.ShadowMapSize, msaa, picked));
+        Log.Info(string.Create(Inv, $"SetReso: physicalDpi={physicalDpi} settingDpi={dpi} {w}x{h} scale={renderScale} shadow={preset.ShadowMapSize} msaa={msaa} index={picked}"));
 
         if (msaa != 1 && msaa != 2 && msaa != 4) msaa = 1;
         preset.Msaa = msaa;
@@ -111,7 +110,7 @@ public sealed partial class SystemService
             if (saveData.msaa == 4 || saveData.msaa == 2) newMsaa = saveData.msaa / 2;
             else if (fps < 24) newDpi = saveData.urpDpi * 0.9f;
         }
-        Log.Info(string.Format(Inv, "TryChangeReso: {0:F2} dpi: {1} -> {2} msaa: {3} -> {4}", fps, saveData.urpDpi, newDpi, saveData.msaa, newMsaa));
+        Log.Info(string.Create(Inv, $"TryChangeReso: {fps:F2} dpi: {saveData.urpDpi} -> {newDpi} msaa: {saveData.msaa} -> {newMsaa}"));
         if (newDpi != saveData.urpDpi || newMsaa != saveData.msaa)
         {
             saveData.urpDpi = UpdateResolution(newDpi, newMsaa);

@@ -52,10 +52,17 @@ public sealed partial class SystemService
             return data;
         }
 
+        // Kept per record, so writing it again after a level makes only the text itself.
+        System.Buffers.ArrayBufferWriter<byte>? _json;
+        Utf8JsonWriter? _writer;
+
         public string ToJson()
         {
-            using var ms = new MemoryStream();
-            using (var w = new Utf8JsonWriter(ms))
+            var buffer = _json ??= new System.Buffers.ArrayBufferWriter<byte>(512);
+            buffer.ResetWrittenCount();
+            if (_writer == null) _writer = new Utf8JsonWriter(buffer);
+            else _writer.Reset(buffer);
+            var w = _writer;
             {
                 w.WriteStartObject();
                 w.WriteNumber(nameof(totalPlayTime), totalPlayTime);
@@ -74,8 +81,9 @@ public sealed partial class SystemService
                 w.WriteNumber(nameof(bannerCount), bannerCount);
                 w.WriteString(nameof(firstOpenTime), firstOpenTime ?? "");
                 w.WriteEndObject();
+                w.Flush();
             }
-            return Encoding.UTF8.GetString(ms.ToArray());
+            return Encoding.UTF8.GetString(buffer.WrittenSpan);
         }
     }
 }

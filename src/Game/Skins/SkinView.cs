@@ -25,6 +25,8 @@ public sealed class SkinView : Behaviour
     [NonSerialized] Vector2 sliderRange;
     [NonSerialized] Vector3 beforePos;
     [NonSerialized] Action<int>? _selectAndClose;
+    [NonSerialized] SceneObject? _rewardModel;
+    [NonSerialized] int _rewardId;
     [NonSerialized] Action<int>? _buy;
     [NonSerialized] Action<int>? _advert;
     [NonSerialized] Action<int>? _gacha;
@@ -183,14 +185,7 @@ public sealed class SkinView : Behaviour
     /// <summary>Shows one skin's model alone under the reward holder, its placement taken from the holder.</summary>
     public void ViewRewardOpen(int id)
     {
-        var template = Assets.Load<SceneObject>(GameRules.SkinAssetPath(id));
-        SceneObject? model = null;
-        if (template != null && RewardParent != null)
-        {
-            model = Instantiator.Instantiate(template, RewardParent);
-            model.Transform.LocalScale = Vector3.One;
-            model.Transform.LocalPosition = Vector3.Zero;
-        }
+        var model = PrepareReward(id);
         skinSelectParent?.Owner.SetActive(false);
         RewardParent?.Owner.SetActive(true);
         // Shown right in front of the camera, its shadow would fall as a blocky blot on the backdrop
@@ -199,9 +194,30 @@ public sealed class SkinView : Behaviour
             foreach (var r in model.GetComponentsInChildren<Renderer>()) r.CastShadows = false;
     }
 
+    /// <summary>
+    /// Copies skin <paramref name="id"/>'s model under the hidden reward holder ahead of
+    /// <see cref="ViewRewardOpen"/> (at a level load), or finds the one copied before; another
+    /// skin's copy left there goes.
+    /// </summary>
+    public SceneObject? PrepareReward(int id)
+    {
+        if (RewardParent == null) return null;
+        if (_rewardModel != null && !_rewardModel.IsDestroyed && _rewardId == id) return _rewardModel;
+        if (_rewardModel != null && !_rewardModel.IsDestroyed) _rewardModel.Destroy();
+        _rewardModel = null;
+        var template = Assets.Load<SceneObject>(GameRules.SkinAssetPath(id));
+        if (template == null) return null;
+        _rewardModel = Instantiator.Instantiate(template, RewardParent);
+        _rewardModel.Transform.LocalScale = Vector3.One;
+        _rewardModel.Transform.LocalPosition = Vector3.Zero;
+        _rewardId = id;
+        return _rewardModel;
+    }
+
     public void ViewRewardClose()
     {
         if (RewardParent != null && RewardParent.Children.Count > 0) RewardParent.Children[0].Owner.Destroy();
+        _rewardModel = null;
         skinSelectParent?.Owner.SetActive(true);
         RewardParent?.Owner.SetActive(false);
     }

@@ -71,7 +71,13 @@ public sealed class MainUi : Behaviour
             skinSelect.Owner.SetActive(false);
         }
         tutorialPanel?.Initialize();
+        // Praise copies are made with the scene, not at the first word in play; a copy never shown
+        // starts as a new one would, random draws included.
+        if (niceText != null && !niceText.Owner.ActiveSelf && _praise.Count == 0)
+            for (int i = 0; i < PraiseCopiesMadeAhead; i++) NewPraise(niceText.Owner);
     }
+
+    const int PraiseCopiesMadeAhead = 2;
 
     public void Setup(int level) => mainPanel?.Setup(level);
 

@@ -18,6 +18,10 @@ public sealed class JsonLinesFile
     public JsonLinesFile(string relativePath)
     {
         _path = Path.Combine(PlatformInfo.DataPath, relativePath);
+        // A file there is checked with its owner at start-up, so the first line in play only appends; a
+        // failure here is met again, and reported, by the first line. A missing one waits for that line.
+        try { if (File.Exists(_path)) Check(); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
     }
 
     public string FilePath => _path;
@@ -40,17 +44,7 @@ public sealed class JsonLinesFile
         _line.Advance(1);
         try
         {
-            if (!_checked)
-            {
-                Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
-                if (File.Exists(_path)) RegularFile.Check(_path);
-                using var fs = new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.Read);
-                // A session killed mid-line leaves a torn last line: start on a fresh one rather than glue onto it.
-                if (EndsTorn(fs)) fs.WriteByte((byte)'\n');
-                _checked = true;
-                fs.Write(_line.WrittenSpan);
-                return;
-            }
+            if (!_checked) Check();
             using var file = OpenForAppend();
             RandomAccess.Write(file, _line.WrittenSpan, RandomAccess.GetLength(file));
         }
@@ -73,13 +67,22 @@ public sealed class JsonLinesFile
         }
     }
 
-    static bool EndsTorn(FileStream appending)
+    /// <summary>Makes the folder and file if missing, refuses a file that is not a regular one, and ends a torn last line.</summary>
+    void Check()
     {
-        long length = appending.Length;
-        if (length == 0) return false;
-        using var read = new FileStream(appending.Name, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-        read.Position = length - 1;
-        return read.ReadByte() != '\n';
+        string folder = Path.GetDirectoryName(_path)!;
+        if (!Directory.Exists(folder)) Directory.CreateDirectory(folder);
+        if (File.Exists(_path)) RegularFile.Check(_path);
+        using var file = File.OpenHandle(_path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
+        // A session killed mid-line leaves a torn last line: start on a fresh one rather than glue onto it.
+        long length = RandomAccess.GetLength(file);
+        Span<byte> last = stackalloc byte[1];
+        if (length > 0 && RandomAccess.Read(file, last, length - 1) == 1 && last[0] != (byte)'\n')
+        {
+            last[0] = (byte)'\n';
+            RandomAccess.Write(file, last, length);
+        }
+        _checked = true;
     }
 
     /// <summary>The file's lines that hold a JSON object; a torn or damaged line is skipped with a warning.</summary>

@@ -27,10 +27,11 @@ public sealed class BannerPresenter : IBannerPresenter, ServiceOverlay.IPart
     {
         _overlay = overlay;
         overlay.Register(this);
+        Prepare();
     }
 
     public bool Visible => _visible;
-    /// <summary>The strip's rectangle (null until first shown).</summary>
+    /// <summary>The strip's rectangle (built hidden with the overlay).</summary>
     public RectTransform? Strip => _strip?.Owner.GetComponent<RectTransform>();
     public Image? StripImage => _strip;
     /// <summary>How often the creative's button was tapped.</summary>
@@ -63,7 +64,15 @@ public sealed class BannerPresenter : IBannerPresenter, ServiceOverlay.IPart
     public void Restore()
     {
         _root = null;
+        Prepare();
         if (_visible) SetBanner(true, _position, _background);
+    }
+
+    /// <summary>The strip is built hidden with the overlay, so the first banner in play only shows it.</summary>
+    void Prepare()
+    {
+        Ensure();
+        _root!.SetActive(false);
     }
 
     void Apply()

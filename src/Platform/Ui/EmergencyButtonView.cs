@@ -21,6 +21,7 @@ public sealed class EmergencyButtonView : IEmergencyButton, ServiceOverlay.IPart
     {
         _overlay = overlay;
         overlay.Register(this);
+        Prepare();
     }
 
     public bool Shown => _shown;
@@ -46,7 +47,15 @@ public sealed class EmergencyButtonView : IEmergencyButton, ServiceOverlay.IPart
     public void Restore()
     {
         _root = null;
+        Prepare();
         if (_shown) Show();
+    }
+
+    /// <summary>Built hidden with the overlay, so a stuck advert in play only shows it.</summary>
+    void Prepare()
+    {
+        Ensure();
+        _root!.SetActive(false);
     }
 
     /// <summary>What a tap that reaches the button does.</summary>

@@ -49,4 +49,17 @@ public class AssetPathTests : AssetTestBase
         Assert.Equal("inside", Assets.Load<TextAsset>("Alias")!.Text);
         Assert.Empty(Issues);
     }
+
+    [Fact]
+    public void A_path_loaded_before_is_found_again_in_a_new_content_root()
+    {
+        Assert.Equal("inside", Assets.Load<TextAsset>("Sub/real")!.Text);
+        Assert.Same(Assets.Load<TextAsset>("Sub/real"), Assets.Load<TextAsset>("Sub/real"));
+        var other = Path.Combine(_root, "other");
+        Directory.CreateDirectory(Path.Combine(other, "Resources", "Sub"));
+        File.WriteAllText(Path.Combine(other, "Resources", "Sub", "real.txt"), "moved");
+        Assets.ContentRoot = other;
+        Assert.Equal("moved", Assets.Load<TextAsset>("Sub/real")!.Text);
+        Assert.Null(Assets.Load<TextAsset>("Alias"));
+    }
 }

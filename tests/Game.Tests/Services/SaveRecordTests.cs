@@ -26,6 +26,20 @@ public class SaveRecordTests
     }
 
     [Fact]
+    public void A_record_written_again_holds_only_its_new_values()
+    {
+        var data = new SystemService.SaveData(250f) { firstOpenTime = "a much longer first text than the next" };
+        string first = data.ToJson();
+        data.firstOpenTime = "b";
+        data.msaa = 4;
+        string second = data.ToJson();
+        var again = SystemService.SaveData.Parse(second)!;
+        Assert.Equal("b", again.firstOpenTime);
+        Assert.Equal(4, again.msaa);
+        Assert.Equal(first.Length - "a much longer first text than the next".Length + 1, second.Length);
+    }
+
+    [Fact]
     public void Members_missing_from_the_text_read_as_zero_and_verify_repairs_msaa_and_dpi()
     {
         var data = SystemService.SaveData.Parse("""{"totalPlayTime":12.5,"testGroupAssigned":true}""")!;

@@ -117,4 +117,29 @@ public class SkinStripTests
         Assert.False(holder.ActiveSelf);
         Assert.True(f.Strip.Owner.ActiveSelf);
     }
+
+    [Fact]
+    public void A_reward_model_copied_ahead_is_the_one_shown_and_another_skin_replaces_it()
+    {
+        using var f = Strip(2);
+        var holder = new SceneObject("Reward", f.View.Transform);
+        holder.SetActive(false);
+        f.View.RewardParent = holder.Transform;
+        var stale = f.View.PrepareReward(4);
+        var prepared = f.View.PrepareReward(5);
+        Assert.NotSame(stale, prepared);
+        Assert.Same(prepared, f.View.PrepareReward(5));
+        f.Services.Runtime.Frame(1f / 60f);
+        Assert.True(stale!.IsDestroyed);
+
+        f.View.ViewRewardOpen(5);
+        Assert.Same(prepared!.Transform, Assert.Single(holder.Transform.Children));
+        f.View.ViewRewardClose();
+        f.Services.Runtime.Frame(1f / 60f);
+        Assert.Empty(holder.Transform.Children);
+
+        // Closed once, the next open copies the model afresh.
+        f.View.ViewRewardOpen(5);
+        Assert.NotSame(prepared.Transform, Assert.Single(holder.Transform.Children));
+    }
 }

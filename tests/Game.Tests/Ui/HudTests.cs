@@ -164,9 +164,12 @@ public sealed class HudTests
         SharedRandom.Seed(7);
         var rig = new HudRig();
         var ui = rig.LoadHud();
+        // Its copies are made with the HUD, none shown until a word pops.
         int before = ui.Transform.ChildCount;
+        Assert.Equal(0, ui.Transform.Children.Count(c => IsPraiseCopy(ui, c) && c.Owner.ActiveSelf));
         ui.NiceText();
-        Assert.Equal(before + 1, ui.Transform.ChildCount);
+        Assert.Equal(before, ui.Transform.ChildCount);
+        Assert.Equal(1, ui.Transform.Children.Count(c => IsPraiseCopy(ui, c) && c.Owner.ActiveSelf));
         var copy = FindCopy(ui);
         var rt = copy.GetComponent<RectTransform>()!;
         Assert.InRange(rt.AnchoredPosition.X, -50, 49);
@@ -218,10 +221,13 @@ public sealed class HudTests
         Assert.Equal(key, copy.GetComponent<Text>()!.Key);
     }
 
+    static bool IsPraiseCopy(MainUi ui, Transform child) => child.Owner != ui.niceText!.Owner && child.Owner.GetComponent<NiceText>() != null;
+
+    /// <summary>The praise copy on show.</summary>
     static SceneObject FindCopy(MainUi ui)
     {
         foreach (var child in ui.Transform.Children)
-            if (child.Owner != ui.niceText!.Owner && child.Owner.GetComponent<NiceText>() != null) return child.Owner;
+            if (IsPraiseCopy(ui, child) && child.Owner.ActiveSelf) return child.Owner;
         throw new InvalidOperationException("no praise copy");
     }
 

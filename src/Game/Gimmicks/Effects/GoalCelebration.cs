@@ -26,7 +26,9 @@ public sealed class GoalCelebration : Behaviour
     protected override void Awake()
     {
         if (animator != null && !animator.HasState(PopState)) animator.AddState(PopState, PopClip);
-        // The hidden box and the confetti are made ready with the level, so the pop makes nothing new.
+        // The hidden box, its rig and the confetti are made ready with the level, so the pop makes
+        // nothing new; nothing moves the box's parts before then, so the rig's rest pose is the same.
+        _ = animator?.Rig;
         if (box != null)
             foreach (var shape in box.GetComponentsInChildren<PrimitiveShape>(true)) shape.Build();
         for (int i = 0; i < confetti.Count; i++) confetti[i]?.Reserve();
