@@ -26,6 +26,13 @@ public sealed class Camera : Component
     /// </summary>
     public Plane? CullPlane;
     public RenderTexture? TargetTexture;
+    /// <summary>
+    /// Draws into <see cref="TargetTexture"/> over two frames, about half the view's geometry in each,
+    /// through a second texture that takes the shown one's place once whole: a small extra view at half
+    /// the rate for about half its cost a frame (software GL draws every view on the CPU).
+    /// </summary>
+    public bool SpreadOverTwoFrames;
+    [NonSerialized] internal SpreadView? Spread;
 
     /// <summary>The enabled camera on an object tagged "MainCamera".</summary>
     public static Camera? Main => Runtime.HasCurrent ? RenderSystem.For(Runtime.Current).MainCamera : null;
@@ -99,5 +106,16 @@ public sealed class Camera : Component
     }
 
     protected internal override void OnEnable() => RenderSystem.For(Owner.Scene!.Runtime).Cameras.Add(this);
-    protected internal override void OnDisable() => RenderSystem.For(Owner.Scene!.Runtime).Cameras.Remove(this);
+    protected internal override void OnDisable()
+    {
+        RenderSystem.For(Owner.Scene!.Runtime).Cameras.Remove(this);
+        // A picture left half drawn or long shown is not shown again when the camera comes back.
+        if (Spread != null) { Spread.Forget(); Spread.Shown = false; }
+    }
+
+    protected internal override void OnDestroy()
+    {
+        Spread?.Dispose();
+        Spread = null;
+    }
 }

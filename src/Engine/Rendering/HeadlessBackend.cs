@@ -12,6 +12,8 @@ public sealed class HeadlessBackend : IGraphicsBackend
     long _verticesThisFrame;
     int _clipDepth;
     bool _inFrame;
+    List<ViewRecord> _views = new(), _viewsThisFrame = new();
+    long _verticesBeforeView;
 
     public HeadlessBackend(int width = 540, int height = 960)
     {
@@ -31,15 +33,27 @@ public sealed class HeadlessBackend : IGraphicsBackend
     public int MaxShadowMapSize { get; set; } = 8192;
     public int FramesPresented { get; private set; }
     public int TextDraws { get; private set; }
+    /// <summary>The 3D views of the last finished frame in order.</summary>
+    public IReadOnlyList<ViewRecord> Views => _views;
 
-    public void BeginFrame() { _inFrame = true; _drawsThisFrame = 0; _verticesThisFrame = 0; TextDraws = 0; LastShadowMapSize = 0; }
+    /// <summary>Where a view drew, how it cleared, and the vertices it sent.</summary>
+    public readonly record struct ViewRecord(RenderTexture? Target, CameraClearFlags Clear, long Vertices);
+
+    public void BeginFrame() { _inFrame = true; _drawsThisFrame = 0; _verticesThisFrame = 0; TextDraws = 0; LastShadowMapSize = 0; _viewsThisFrame.Clear(); }
     /// <summary>Edge of the shadow map the last frame asked for; 0 when it drew none.</summary>
     public int LastShadowMapSize { get; private set; }
     public void BeginShadowPass(int size, in Matrix4x4 lightViewProjection) => LastShadowMapSize = size;
     public void DrawShadowCaster(Mesh mesh, in Matrix4x4 world) { }
     public void DrawShadowCasters(Mesh mesh, Matrix4x4[] worlds, int count) { }
     public void EndShadowPass() { }
-    public void BeginView(in ViewSetup view, in LightingSetup lighting) { }
+    public void BeginView(in ViewSetup view, in LightingSetup lighting)
+    {
+        // A target gets its stand-in GPU object on first use, as a window's backend makes one.
+        if (view.Target is { } target) target.Gpu ??= new object();
+        _viewsThisFrame.Add(new ViewRecord(view.Target, view.Clear, 0));
+        _verticesBeforeView = _verticesThisFrame;
+    }
+
     public void DrawMesh(Mesh mesh, Material material, in Matrix4x4 world, Color color)
     {
         _drawsThisFrame++;
@@ -51,7 +65,11 @@ public sealed class HeadlessBackend : IGraphicsBackend
         _drawsThisFrame++;
         _verticesThisFrame += (long)mesh.VertexCount * count;
     }
-    public void EndView() { }
+    public void EndView()
+    {
+        if (_viewsThisFrame.Count > 0)
+            _viewsThisFrame[^1] = _viewsThisFrame[^1] with { Vertices = _verticesThisFrame - _verticesBeforeView };
+    }
     public void DrawRect(in Rect rect, Color color, float cornerRadius) { }
     public void DrawTexture(Texture texture, in Rect rect, in Rect uv, Color tint) { }
     public void DrawNineSlice(Texture texture, in Rect rect, Vector4 border, float borderScale, Color tint) { }
@@ -80,6 +98,7 @@ public sealed class HeadlessBackend : IGraphicsBackend
         _inFrame = false;
         DrawCalls = _drawsThisFrame;
         VerticesDrawn = _verticesThisFrame;
+        (_views, _viewsThisFrame) = (_viewsThisFrame, _views);
         FramesPresented++;
         if (screenshotPath != null) Log.Warning($"No screenshot '{screenshotPath}': the headless backend draws nothing");
     }

@@ -100,5 +100,12 @@ public sealed partial class Mesh : Asset, IDisposable
     public Mesh Clone() => new(Name, (Vector3[])_vertices.Clone(), (Vector3[])_normals.Clone(), (Vector2[])_uvs.Clone(),
         (int[])_triangles.Clone(), (Color[])_colors.Clone()) { AssetPath = AssetPath };
 
-    public void Dispose() => Graphics.Release(this);
+    /// <summary>Set once the mesh is disposed: a draw kept for a later frame skips it.</summary>
+    public bool IsDisposed { get; private set; }
+
+    public void Dispose()
+    {
+        IsDisposed = true;
+        Graphics.Release(this);
+    }
 }

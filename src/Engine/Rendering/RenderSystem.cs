@@ -289,24 +289,100 @@ public sealed class RenderSystem
             RenderScale = cam.TargetTexture == null ? QualitySettings.RenderScale : 1f,
             CullPlane = cam.CullPlane,
         };
+        if (cam.SpreadOverTwoFrames && cam.TargetTexture is { } shown)
+        {
+            DrawSpread(backend, cam, shown, view, lighting);
+            return;
+        }
+        if (cam.Spread != null)
+        {
+            cam.Spread.Dispose();
+            cam.Spread = null;
+        }
+        DrawWhole(backend, cam, view, lighting);
+    }
+
+    void DrawWhole(IGraphicsBackend backend, Camera cam, in ViewSetup view, in LightingSetup lighting)
+    {
         backend.BeginView(view, lighting);
+        Gather(cam, view);
+        DrawBatches(backend, 0, _batchCount);
+        for (int i = 0; i < _transparentCount; i++)
+        {
+            ref var it = ref _list.Items[_transparent[i]];
+            backend.DrawMesh(it.Mesh, it.Material, it.World, it.Color);
+        }
+        DrawParticles(backend, cam, view.CameraPosition);
+        backend.EndView();
+    }
+
+    /// <summary>
+    /// A camera whose picture is drawn over two frames: the first draws the batches holding about half
+    /// the view's vertices into the spare texture and keeps the rest with the view; the next draws what
+    /// was kept, the transparent items and the particles, then shows that texture. Until the camera has
+    /// a picture at all it is drawn whole at once.
+    /// </summary>
+    void DrawSpread(IGraphicsBackend backend, Camera cam, RenderTexture shown, ViewSetup view, in LightingSetup lighting)
+    {
+        var spread = cam.Spread ??= new SpreadView(shown);
+        if (spread.Back.Width != shown.Width || spread.Back.Height != shown.Height)
+        {
+            spread.Back.Resize(shown.Width, shown.Height);
+            spread.Forget();
+            spread.Shown = false;
+        }
+        if (spread.Pending)
+        {
+            var rest = spread.View;
+            rest.Clear = CameraClearFlags.Nothing;
+            backend.BeginView(rest, lighting);
+            for (int b = 0; b < spread.Count; b++)
+            {
+                // A mesh disposed since (a cut piece) would be uploaded again and never freed.
+                if (spread.Meshes[b].IsDisposed) continue;
+                DrawBatch(backend, spread.Meshes[b], spread.Materials[b], spread.Worlds[b], spread.Counts[b]);
+            }
+            for (int i = 0; i < spread.TransparentCount; i++)
+            {
+                ref var it = ref spread.Transparent[i];
+                if (!it.Mesh.IsDisposed) backend.DrawMesh(it.Mesh, it.Material, it.World, it.Color);
+            }
+            DrawParticles(backend, cam, rest.CameraPosition);
+            backend.EndView();
+            spread.Forget();
+            spread.SwapWith(shown);
+            return;
+        }
+        if (!spread.Shown)
+        {
+            spread.Shown = true;
+            DrawWhole(backend, cam, view, lighting);
+            return;
+        }
+        view.Target = spread.Back;
+        backend.BeginView(view, lighting);
+        Gather(cam, view);
+        long total = 0;
+        for (int b = 0; b < _batchCount; b++) total += (long)_batches[b].Mesh.VertexCount * _batches[b].Count;
+        int split = 0;
+        for (long drawn = 0; split < _batchCount && drawn * 2 < total; split++)
+            drawn += (long)_batches[split].Mesh.VertexCount * _batches[split].Count;
+        DrawBatches(backend, 0, split);
+        backend.EndView();
+        for (int b = split; b < _batchCount; b++) spread.Keep(_batches[b].Mesh, _batches[b].Material, _batches[b].Worlds, _batches[b].Count);
+        for (int i = 0; i < _transparentCount; i++) spread.KeepTransparent(_list.Items[_transparent[i]]);
+        spread.View = view;
+        spread.Pending = true;
+    }
+
+    /// <summary>The camera's visible items sorted into batches, and its transparent ones back to front.</summary>
+    void Gather(Camera cam, in ViewSetup view)
+    {
         _detailEye = view.CameraPosition;
         _detailScale = DetailScale(cam);
         _cullPlane = cam.CullPlane;
         LastCulledCount = BuildBatches(cam.CullingMask, shadows: false, view.CameraPosition, view.View * view.Projection);
         _cullPlane = null;
-        for (int b = 0; b < _batchCount; b++)
-        {
-            var batch = _batches[b];
-            if (batch.Count == 1)
-            {
-                var w = batch.Worlds[0];
-                var color = new Color(w.M14, w.M24, w.M34, w.M44);
-                backend.DrawMesh(batch.Mesh, batch.Material, WithoutColor(w), color);
-            }
-            else backend.DrawMeshInstanced(batch.Mesh, batch.Material, batch.Worlds, batch.Count);
-        }
-        // Transparent: back to front.
         var items = _list.Items;
         for (int i = 1; i < _transparentCount; i++)
         {
@@ -315,19 +391,37 @@ public sealed class RenderSystem
             while (j >= 0 && items[_transparent[j]].SortDistance < items[v].SortDistance) { _transparent[j + 1] = _transparent[j]; j--; }
             _transparent[j + 1] = v;
         }
-        for (int i = 0; i < _transparentCount; i++)
+    }
+
+    void DrawBatches(IGraphicsBackend backend, int from, int to)
+    {
+        for (int b = from; b < to; b++)
         {
-            ref var it = ref items[_transparent[i]];
-            backend.DrawMesh(it.Mesh, it.Material, it.World, it.Color);
+            var batch = _batches[b];
+            DrawBatch(backend, batch.Mesh, batch.Material, batch.Worlds, batch.Count);
         }
-        _sortOrigin = view.CameraPosition;
+    }
+
+    static void DrawBatch(IGraphicsBackend backend, Mesh mesh, Material material, Matrix4x4[] worlds, int count)
+    {
+        if (count == 1)
+        {
+            var w = worlds[0];
+            var color = new Color(w.M14, w.M24, w.M34, w.M44);
+            backend.DrawMesh(mesh, material, WithoutColor(w), color);
+        }
+        else backend.DrawMeshInstanced(mesh, material, worlds, count);
+    }
+
+    void DrawParticles(IGraphicsBackend backend, Camera cam, Vector3 eye)
+    {
+        _sortOrigin = eye;
         if (_list.Custom.Count > 1) _list.Custom.Sort(_byDistanceDesc);
         foreach (var r in _list.Custom)
         {
             if ((cam.CullingMask & (1 << r.Owner.Layer)) == 0) continue;
             if (r is ParticleSystem ps) ps.Draw(backend, cam);
         }
-        backend.EndView();
     }
 
     /// <summary>Sorts the visible items into batches and the transparent list; returns how many lay outside the view.</summary>

@@ -8,7 +8,7 @@ namespace SizeDash.Game.Flow;
 /// The rival's inset: a camera behind the rival drawing into a texture, shown in a framed box at
 /// the top left of the screen while this object is active. It shows the rival's lane only: the
 /// user's course beside it is on the main view already, and leaving it out nearly halves what the
-/// inset draws.
+/// inset draws. Its picture is drawn over two frames, half in each.
 /// </summary>
 public sealed class VsCameraView : Behaviour
 {
@@ -29,6 +29,8 @@ public sealed class VsCameraView : Behaviour
         _camera.FieldOfView = 55;
         _camera.TargetTexture = _texture;
         _camera.Depth = -1;
+        // Half rate is plenty for a picture this small; it halves what the rival's lane costs a frame.
+        _camera.SpreadOverTwoFrames = true;
 
         var canvasObj = new SceneObject("VsInset", Transform);
         var canvas = canvasObj.AddComponent<Canvas>();

@@ -325,6 +325,64 @@ public sealed class RenderSystemTests
     }
 
     [Fact]
+    public void A_view_spread_over_two_frames_draws_half_in_each_and_shows_only_whole_pictures()
+    {
+        var (rt, backend) = Setup();
+        var shared = new Material(Shader.Toon, "Block");
+        var meshes = new List<Mesh>();
+        for (int i = 0; i < 8; i++)
+        {
+            meshes.Add(Mesh.Box(new Vector3(1 + i * 0.1f)));
+            Block(meshes[i], shared, new Vector3(i - 4, 0, 8));
+        }
+        var inset = new SceneObject("Inset").AddComponent<Camera>();
+        var shown = new RenderTexture(110, 143);
+        inset.TargetTexture = shown;
+        inset.SpreadOverTwoFrames = true;
+        long whole = 8 * meshes[0].VertexCount;
+
+        // Without a picture yet it draws whole, straight into the texture shown.
+        rt.Frame(1 / 60f);
+        var first = backend.Views[0];
+        Assert.Same(shown, first.Target);
+        Assert.Equal(whole, first.Vertices);
+        var shownGpu = shown.Gpu;
+
+        for (int round = 0; round < 2; round++)
+        {
+            rt.Frame(1 / 60f);
+            var start = backend.Views[0];
+            Assert.NotSame(shown, start.Target);
+            Assert.Equal(CameraClearFlags.Skybox, start.Clear);
+            Assert.InRange(start.Vertices, 1, whole - 1);
+            Assert.Same(shownGpu, shown.Gpu); // still the last whole picture
+
+            rt.Frame(1 / 60f);
+            var end = backend.Views[0];
+            Assert.Same(start.Target, end.Target);
+            Assert.Equal(CameraClearFlags.Nothing, end.Clear);
+            Assert.Equal(whole, start.Vertices + end.Vertices);
+            Assert.NotSame(shownGpu, shown.Gpu); // the finished one is shown now
+            shownGpu = shown.Gpu;
+        }
+
+        // A mesh disposed between the halves (a cut piece) is not drawn from what was kept.
+        rt.Frame(1 / 60f);
+        long started = backend.Views[0].Vertices;
+        meshes[^1].Dispose();
+        rt.Frame(1 / 60f);
+        Assert.Equal(whole - meshes[^1].VertexCount, started + backend.Views[0].Vertices);
+
+        // Back from being off, it does not show its old picture: it draws whole again.
+        inset.Enabled = false;
+        rt.Frame(1 / 60f);
+        inset.Enabled = true;
+        rt.Frame(1 / 60f);
+        Assert.Same(shown, backend.Views[0].Target);
+        Assert.Equal(whole, backend.Views[0].Vertices);
+    }
+
+    [Fact]
     public void Editing_a_mesh_drops_its_far_copy_and_its_scaled_unit_stand_in()
     {
         var shared = PrimitiveShape.MeshFor(PrimitiveKind.Sphere, new Vector3(2));
