@@ -108,14 +108,9 @@ public sealed class Camera : Component
     protected internal override void OnEnable() => RenderSystem.For(Owner.Scene!.Runtime).Cameras.Add(this);
     protected internal override void OnDisable()
     {
-        RenderSystem.For(Owner.Scene!.Runtime).Cameras.Remove(this);
+        var system = RenderSystem.For(Owner.Scene!.Runtime);
+        system.Cameras.Remove(this);
         // A picture left half drawn or long shown is not shown again when the camera comes back.
-        if (Spread != null) { Spread.Forget(); Spread.Shown = false; }
-    }
-
-    protected internal override void OnDestroy()
-    {
-        Spread?.Dispose();
-        Spread = null;
+        if (Spread != null) system.ReturnSpread(this);
     }
 }

@@ -34,6 +34,10 @@ public sealed class RenderSystem
     Mesh?[] _shadowMeshes = new Mesh?[32];
     int[] _shadowCounts = new int[32];
     Matrix4x4[] _shadowWorlds = new Matrix4x4[256];
+    // What a camera drawing over two frames is lent (made at a level load with room for the scene), and
+    // where its kept batches are laid out again to be drawn.
+    SpreadView? _spareSpread;
+    readonly Batch _spreadScratch = new();
     // The most draws the per-frame arrays were sized for (see Reserve).
     int _reservedFor;
     bool _reserveAsked;
@@ -164,6 +168,10 @@ public sealed class RenderSystem
         while (_batches.Count < slots) _batches.Add(new Batch());
         foreach (var batch in _batches) batch.Reserve(most);
         if (_shadowMeshes.Length < slots) { Array.Resize(ref _shadowMeshes, slots); Array.Resize(ref _shadowCounts, slots); }
+        _spreadScratch.Reserve(most);
+        _spareSpread ??= new SpreadView();
+        _spareSpread.Reserve(slots, n);
+        foreach (var cam in Cameras) cam.Spread?.Reserve(slots, n);
     }
 
     static bool Before(Camera a, Camera b)
@@ -294,11 +302,7 @@ public sealed class RenderSystem
             DrawSpread(backend, cam, shown, view, lighting);
             return;
         }
-        if (cam.Spread != null)
-        {
-            cam.Spread.Dispose();
-            cam.Spread = null;
-        }
+        if (cam.Spread != null) ReturnSpread(cam);
         DrawWhole(backend, cam, view, lighting);
     }
 
@@ -324,13 +328,13 @@ public sealed class RenderSystem
     /// </summary>
     void DrawSpread(IGraphicsBackend backend, Camera cam, RenderTexture shown, ViewSetup view, in LightingSetup lighting)
     {
-        var spread = cam.Spread ??= new SpreadView(shown);
-        if (spread.Back.Width != shown.Width || spread.Back.Height != shown.Height)
+        if (cam.Spread == null)
         {
-            spread.Back.Resize(shown.Width, shown.Height);
-            spread.Forget();
-            spread.Shown = false;
+            cam.Spread = _spareSpread ?? new SpreadView();
+            _spareSpread = null;
         }
+        var spread = cam.Spread;
+        spread.Fit(shown);
         if (spread.Pending)
         {
             var rest = spread.View;
@@ -340,7 +344,10 @@ public sealed class RenderSystem
             {
                 // A mesh disposed since (a cut piece) would be uploaded again and never freed.
                 if (spread.Meshes[b].IsDisposed) continue;
-                DrawBatch(backend, spread.Meshes[b], spread.Materials[b], spread.Worlds[b], spread.Counts[b]);
+                int count = spread.Counts[b];
+                _spreadScratch.Reserve(count);
+                Array.Copy(spread.Worlds, spread.Starts[b], _spreadScratch.Worlds, 0, count);
+                DrawBatch(backend, spread.Meshes[b], spread.Materials[b], _spreadScratch.Worlds, count);
             }
             for (int i = 0; i < spread.TransparentCount; i++)
             {
@@ -373,6 +380,17 @@ public sealed class RenderSystem
         for (int i = 0; i < _transparentCount; i++) spread.KeepTransparent(_list.Items[_transparent[i]]);
         spread.View = view;
         spread.Pending = true;
+    }
+
+    /// <summary>Takes back what a camera drawing over two frames was lent, to lend it again.</summary>
+    internal void ReturnSpread(Camera cam)
+    {
+        var spread = cam.Spread!;
+        cam.Spread = null;
+        spread.Forget();
+        spread.Shown = false;
+        if (_spareSpread == null) _spareSpread = spread;
+        else spread.Dispose();
     }
 
     /// <summary>The camera's visible items sorted into batches, and its transparent ones back to front.</summary>

@@ -380,6 +380,17 @@ public sealed class RenderSystemTests
         rt.Frame(1 / 60f);
         Assert.Same(shown, backend.Views[0].Target);
         Assert.Equal(whole, backend.Views[0].Vertices);
+
+        // The next level's inset takes over the room the last one had.
+        var lent = inset.Spread;
+        SceneObject.Destroy(inset.Owner);
+        rt.Frame(1 / 60f);
+        var next = new SceneObject("Inset").AddComponent<Camera>();
+        next.TargetTexture = new RenderTexture(110, 143);
+        next.SpreadOverTwoFrames = true;
+        rt.Frame(1 / 60f);
+        Assert.NotNull(lent);
+        Assert.Same(lent, next.Spread);
     }
 
     [Fact]
