@@ -29,7 +29,17 @@ public class Level : Behaviour
     {
         main = _main;
         player?.InitAsUser(slider);
-        if (com != null && com.Owner.ActiveSelf) ComSet();
+        if (com != null && com.Owner.ActiveSelf)
+        {
+            ComSet();
+            // The inset builds its camera, texture and frame when it first wakes: at this load, not at
+            // the run's start, where it is shown.
+            if (vsCamera != null && !vsCamera.ActiveSelf)
+            {
+                vsCamera.SetActive(true);
+                vsCamera.SetActive(false);
+            }
+        }
 
         var camera = Camera.Main;
         foreach (var wall in GetComponentsInChildren<TextureBlockWall>()) wall.Initialize(camera);

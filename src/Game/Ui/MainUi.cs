@@ -1,10 +1,10 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using SizeDash.Engine;
 using SizeDash.Game.Gimmicks.Markers;
 using SizeDash.Game.Skins;
 using SizeDash.Game.Skins.Gacha;
+using SizeDash.Game.Util;
 
 namespace SizeDash.Game.Ui;
 
@@ -78,6 +78,8 @@ public sealed class MainUi : Behaviour
     }
 
     const int PraiseCopiesMadeAhead = 2;
+    // A level pays 80 at its goal, and gems on the way.
+    [NonSerialized] readonly NumberTexts _moneyTexts = new(256);
 
     public void Setup(int level) => mainPanel?.Setup(level);
 
@@ -87,7 +89,9 @@ public sealed class MainUi : Behaviour
         moneyTween = default;
         if (playAnimation && moneyParent != null && !Assists.ReducedMotion)
             moneyTween = moneyParent.TweenScaleBounce(new Vector3(0.3f, 0.3f, 0.3f), 0.2f, 2, 1f).OnComplete(_resetMoneyScale);
-        if (moneyText != null) moneyText.Value = money.ToString(CultureInfo.InvariantCulture);
+        // Set without a show at a level's start: the texts of what the level could pay are made then.
+        if (!playAnimation) _moneyTexts.Prepare(money);
+        if (moneyText != null) moneyText.Value = _moneyTexts.Get(money);
     }
 
     void ResetMoneyScale()
