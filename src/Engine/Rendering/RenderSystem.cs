@@ -169,9 +169,11 @@ public sealed class RenderSystem
         foreach (var batch in _batches) batch.Reserve(most);
         if (_shadowMeshes.Length < slots) { Array.Resize(ref _shadowMeshes, slots); Array.Resize(ref _shadowCounts, slots); }
         _spreadScratch.Reserve(most);
+        int transparent = 0;
+        for (int i = 0; i < n; i++) if (_list.Items[i].Material.Transparent) transparent++;
         _spareSpread ??= new SpreadView();
-        _spareSpread.Reserve(slots, n);
-        foreach (var cam in Cameras) cam.Spread?.Reserve(slots, n);
+        _spareSpread.Reserve(slots, n, transparent);
+        foreach (var cam in Cameras) cam.Spread?.Reserve(slots, n, transparent);
     }
 
     static bool Before(Camera a, Camera b)

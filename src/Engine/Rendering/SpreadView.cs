@@ -41,9 +41,10 @@ internal sealed class SpreadView : IDisposable
         }
     }
 
-    /// <summary>Room for this many batches and transforms in all; a no-op once there.</summary>
-    public void Reserve(int batches, int transforms)
+    /// <summary>Room for this many batches, transforms in all and transparent items; a no-op once there.</summary>
+    public void Reserve(int batches, int transforms, int transparent)
     {
+        if (Transparent.Length < transparent) Array.Resize(ref Transparent, transparent);
         if (Meshes.Length < batches)
         {
             Array.Resize(ref Meshes, batches);
@@ -57,7 +58,7 @@ internal sealed class SpreadView : IDisposable
     /// <summary>Keeps a batch for the next frame, copying its transforms (the batch is reused meanwhile).</summary>
     public void Keep(Mesh mesh, Material material, Matrix4x4[] worlds, int count)
     {
-        if (Count == Meshes.Length) Reserve(Count * 2, Worlds.Length);
+        if (Count == Meshes.Length) Reserve(Count * 2, Worlds.Length, 0);
         if (_worldCount + count > Worlds.Length) Array.Resize(ref Worlds, Math.Max(Worlds.Length * 2, _worldCount + count));
         Array.Copy(worlds, 0, Worlds, _worldCount, count);
         Meshes[Count] = mesh;
