@@ -44,7 +44,7 @@ public sealed class HeadlessBackend : IGraphicsBackend
     public int LastShadowMapSize { get; private set; }
     public void BeginShadowPass(int size, in Matrix4x4 lightViewProjection) => LastShadowMapSize = size;
     public void DrawShadowCaster(Mesh mesh, in Matrix4x4 world) { }
-    public void DrawShadowCasters(Mesh mesh, Matrix4x4[] worlds, int count) { }
+    public void DrawShadowCasters(Mesh mesh, ReadOnlySpan<Matrix4x4> worlds) { }
     public void EndShadowPass() { }
     public void BeginView(in ViewSetup view, in LightingSetup lighting)
     {
@@ -60,10 +60,10 @@ public sealed class HeadlessBackend : IGraphicsBackend
         _verticesThisFrame += mesh.VertexCount;
     }
 
-    public void DrawMeshInstanced(Mesh mesh, Material material, Matrix4x4[] worlds, int count)
+    public void DrawMeshInstanced(Mesh mesh, Material material, ReadOnlySpan<Matrix4x4> worlds)
     {
         _drawsThisFrame++;
-        _verticesThisFrame += (long)mesh.VertexCount * count;
+        _verticesThisFrame += (long)mesh.VertexCount * worlds.Length;
     }
     public void EndView()
     {

@@ -24,13 +24,13 @@ public interface IGraphicsBackend : IDisposable
     void BeginFrame();
     void BeginShadowPass(int size, in Matrix4x4 lightViewProjection);
     void DrawShadowCaster(Mesh mesh, in Matrix4x4 world);
-    void DrawShadowCasters(Mesh mesh, Matrix4x4[] worlds, int count);
+    void DrawShadowCasters(Mesh mesh, ReadOnlySpan<Matrix4x4> worlds);
     void EndShadowPass();
 
     void BeginView(in ViewSetup view, in LightingSetup lighting);
     void DrawMesh(Mesh mesh, Material material, in Matrix4x4 world, Color color);
     /// <summary>One draw of many copies; each transform carries its colour in M14, M24, M34, M44.</summary>
-    void DrawMeshInstanced(Mesh mesh, Material material, Matrix4x4[] worlds, int count);
+    void DrawMeshInstanced(Mesh mesh, Material material, ReadOnlySpan<Matrix4x4> worlds);
     void EndView();
 
     void DrawRect(in Rect rect, Color color, float cornerRadius);

@@ -173,6 +173,6 @@ public sealed class ParticleSystem : Renderer
             w.M14 = c.R; w.M24 = c.G; w.M34 = c.B; w.M44 = c.A;
             _worlds[i] = w;
         }
-        backend.DrawMeshInstanced(Quad, mat, _worlds, _count);
+        backend.DrawMeshInstanced(Quad, mat, _worlds.AsSpan(0, _count));
     }
 }

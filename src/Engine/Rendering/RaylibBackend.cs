@@ -373,7 +373,7 @@ public sealed unsafe partial class RaylibBackend : IGraphicsBackend
         DrawElements(gpu, 0);
     }
 
-    public void DrawShadowCasters(Mesh mesh, Matrix4x4[] worlds, int count)
+    public void DrawShadowCasters(Mesh mesh, ReadOnlySpan<Matrix4x4> worlds)
     {
         if (!_shadowReady || _depthProgram == null) return;
         var gpu = Upload(mesh);
@@ -382,7 +382,7 @@ public sealed unsafe partial class RaylibBackend : IGraphicsBackend
         Rlgl.EnableShader(p.Rl.Id);
         SetMatrix(p.ViewProj, _lightVpGl);
         SetInt(p.Instanced, 1);
-        DrawInstanced(gpu, p, worlds, count);
+        DrawInstanced(gpu, p, worlds);
     }
 
     public void EndShadowPass()
@@ -499,15 +499,15 @@ public sealed unsafe partial class RaylibBackend : IGraphicsBackend
         EndMaterial(material);
     }
 
-    public void DrawMeshInstanced(Mesh mesh, Material material, Matrix4x4[] worlds, int count)
+    public void DrawMeshInstanced(Mesh mesh, Material material, ReadOnlySpan<Matrix4x4> worlds)
     {
-        if (count <= 0) return;
+        if (worlds.IsEmpty) return;
         var gpu = Upload(mesh);
         if (gpu == null) return;
         var p = Use(material);
         if (p == null) return;
         SetInt(p.Instanced, 1);
-        DrawInstanced(gpu, p, worlds, count);
+        DrawInstanced(gpu, p, worlds);
         EndMaterial(material);
     }
 
@@ -593,9 +593,10 @@ public sealed unsafe partial class RaylibBackend : IGraphicsBackend
         _draws++;
     }
 
-    void DrawInstanced(GpuMesh gpu, Program p, Matrix4x4[] worlds, int count)
+    void DrawInstanced(GpuMesh gpu, Program p, ReadOnlySpan<Matrix4x4> worlds)
     {
         if (p.InstanceAttrib < 0) { Log.Error($"Shader '{p.Source.Name}' has no instanceTransform input"); return; }
+        int count = worlds.Length;
         int bytes = count * sizeof(Matrix4x4);
         fixed (Matrix4x4* data = worlds)
         {

@@ -34,10 +34,8 @@ public sealed class RenderSystem
     Mesh?[] _shadowMeshes = new Mesh?[32];
     int[] _shadowCounts = new int[32];
     Matrix4x4[] _shadowWorlds = new Matrix4x4[256];
-    // What a camera drawing over two frames is lent (made at a level load with room for the scene), and
-    // where its kept batches are laid out again to be drawn.
+    // What a camera drawing over two frames is lent: made at a level load with room for the scene.
     SpreadView? _spareSpread;
-    readonly Batch _spreadScratch = new();
     // The most draws the per-frame arrays were sized for (see Reserve).
     int _reservedFor;
     bool _reserveAsked;
@@ -168,7 +166,6 @@ public sealed class RenderSystem
         while (_batches.Count < slots) _batches.Add(new Batch());
         foreach (var batch in _batches) batch.Reserve(most);
         if (_shadowMeshes.Length < slots) { Array.Resize(ref _shadowMeshes, slots); Array.Resize(ref _shadowCounts, slots); }
-        _spreadScratch.Reserve(most);
         int transparent = 0;
         for (int i = 0; i < n; i++) if (_list.Items[i].Material.Transparent) transparent++;
         _spareSpread ??= new SpreadView();
@@ -228,7 +225,7 @@ public sealed class RenderSystem
         {
             var batch = _batches[b];
             if (batch.Count == 1) backend.DrawShadowCaster(batch.Mesh, WithoutColor(batch.Worlds[0]));
-            else backend.DrawShadowCasters(batch.Mesh, batch.Worlds, batch.Count);
+            else backend.DrawShadowCasters(batch.Mesh, batch.Worlds.AsSpan(0, batch.Count));
         }
         backend.EndShadowPass();
     }
@@ -346,10 +343,7 @@ public sealed class RenderSystem
             {
                 // A mesh disposed since (a cut piece) would be uploaded again and never freed.
                 if (spread.Meshes[b].IsDisposed) continue;
-                int count = spread.Counts[b];
-                _spreadScratch.Reserve(count);
-                Array.Copy(spread.Worlds, spread.Starts[b], _spreadScratch.Worlds, 0, count);
-                DrawBatch(backend, spread.Meshes[b], spread.Materials[b], _spreadScratch.Worlds, count);
+                DrawBatch(backend, spread.Meshes[b], spread.Materials[b], spread.Worlds.AsSpan(spread.Starts[b], spread.Counts[b]));
             }
             for (int i = 0; i < spread.TransparentCount; i++)
             {
@@ -418,19 +412,19 @@ public sealed class RenderSystem
         for (int b = from; b < to; b++)
         {
             var batch = _batches[b];
-            DrawBatch(backend, batch.Mesh, batch.Material, batch.Worlds, batch.Count);
+            DrawBatch(backend, batch.Mesh, batch.Material, batch.Worlds.AsSpan(0, batch.Count));
         }
     }
 
-    static void DrawBatch(IGraphicsBackend backend, Mesh mesh, Material material, Matrix4x4[] worlds, int count)
+    static void DrawBatch(IGraphicsBackend backend, Mesh mesh, Material material, ReadOnlySpan<Matrix4x4> worlds)
     {
-        if (count == 1)
+        if (worlds.Length == 1)
         {
             var w = worlds[0];
             var color = new Color(w.M14, w.M24, w.M34, w.M44);
             backend.DrawMesh(mesh, material, WithoutColor(w), color);
         }
-        else backend.DrawMeshInstanced(mesh, material, worlds, count);
+        else backend.DrawMeshInstanced(mesh, material, worlds);
     }
 
     void DrawParticles(IGraphicsBackend backend, Camera cam, Vector3 eye)
