@@ -9,7 +9,8 @@ namespace SizeDash.Bench;
 /// Counts the bytes that the game's frames allocate on every thread in steady play. A level load is
 /// left out, its time kept as a load time: the frame that loads a level (a new level object, or its
 /// "ready" line logged) and the frame after it, where the new level's components start and its
-/// bodies join the physics world. So are the frames of the first second. SIZEDASH_ALLOC_FRAMES=1
+/// bodies join the physics world. So are the frames of the first second. Each frame's end is marked for a
+/// runtime trace (<see cref="ProbeEvents"/>). SIZEDASH_ALLOC_FRAMES=1
 /// lists every allocating frame with what it logged, to find the culprit.
 /// </summary>
 public sealed class SteadyAllocation : IDisposable
@@ -51,6 +52,7 @@ public sealed class SteadyAllocation : IDisposable
         long bytes = GC.GetTotalAllocatedBytes(true) - before;
         var now = _session.Main?.CurrentLevel;
         bool loads = now != _level || _logged.Exists(m => m.Contains(LevelReady, StringComparison.Ordinal));
+        ProbeEvents.Log.FrameEnd(_frame, (loads || _loading || _frame < SkippedFrames) ? 0 : 1);
         if (loads || _loading)
         {
             if (loads && !_loading) _loads++;
