@@ -12,7 +12,7 @@ public class Com : Player
 
     public override void SetUp()
     {
-        StartSequence(CoSliderValueChange());
+        RunSequence(CoSliderValueChange());
         com = true;
     }
 

@@ -227,7 +227,7 @@ public class Player : Behaviour
         _stallTime += Time.FixedDeltaTime;
         if (_stallTime < StallSeconds) return;
         Log.Info($"The runner made no progress for {StallSeconds:0} s at z={z:0.#}; the attempt is lost");
-        StartSequence(CoLose(LossCause.Stuck));
+        RunSequence(CoLose(LossCause.Stuck));
     }
 
     void SpeedUpdate()
@@ -383,7 +383,7 @@ public class Player : Behaviour
         }
         if (obj.GetComponent<Goal>() != null)
         {
-            if (level != null && level.ComCompleted) StartSequence(CoLose(LossCause.RivalFirst));
+            if (level != null && level.ComCompleted) RunSequence(CoLose(LossCause.RivalFirst));
             else Complete();
             return;
         }
