@@ -76,7 +76,14 @@ public class Player : Behaviour
     /// <summary>Used when the template names no invincible material.</summary>
     static Material DefaultInvincibleMaterial => _defaultInvincibleMaterial ??= new Material(Shader.Toon, "Invincible");
 
-    protected override void Awake() => Init();
+    protected override void Awake()
+    {
+        Init();
+        // Made at the load, so a vibration zone hands its pattern over without making them in play.
+        var vibrator = Vibrator.Instance;
+        _vibrateStrong = vibrator.VibrateStrong;
+        _vibrateWeak = vibrator.VibrateWeak;
+    }
 
     public void Init()
     {
@@ -465,10 +472,7 @@ public class Player : Behaviour
         {
             if (ToNormalizedSliderValue(v) < vibration.playerScaleThreshold) return;
             if (!vibration.repeat) vibration.Enabled = false;
-            var vibrator = Vibrator.Instance;
-            _vibrateStrong ??= vibrator.VibrateStrong;
-            _vibrateWeak ??= vibrator.VibrateWeak;
-            gimmickVibrator = vibration.GenerateVibrator(_vibrateStrong, _vibrateWeak);
+            gimmickVibrator = vibration.GenerateVibrator(_vibrateStrong!, _vibrateWeak!);
         }
     }
 
