@@ -131,7 +131,7 @@ public static class AppShell
         double ms = StartupPhases.SinceProcessStart();
         StartupPhases.Mark("first frame");
         StartupPhases.Report();
-        Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"First frame shown {ms:0} ms after start"));
+        Log.Info(System.Globalization.CultureInfo.InvariantCulture, $"First frame shown {ms:0} ms after start");
     }
 
     /// <summary>

@@ -148,8 +148,8 @@ public sealed class GameStartup
         var view = main.Camera!.PixelRect;
         var inv = System.Globalization.CultureInfo.InvariantCulture;
         string rival = framing.RivalOnScreen(out var r) ? string.Create(inv, $" rival x {r.X:0}-{r.XMax:0} y {r.Y:0}-{r.YMax:0}") : "";
-        Log.Info(string.Create(inv,
-            $"framing: size {main.Slider.Value:0.##} runner x {box.X:0}-{box.XMax:0} y {box.Y:0}-{box.YMax:0} view {view.Width}x{view.Height} hud-bottom {hudBottom:0} slider-top {sliderTop:0} ahead25 {ahead.X:0},{ahead.Y:0}{rival}"));
+        Log.Info(inv,
+            $"framing: size {main.Slider.Value:0.##} runner x {box.X:0}-{box.XMax:0} y {box.Y:0}-{box.YMax:0} view {view.Width}x{view.Height} hud-bottom {hudBottom:0} slider-top {sliderTop:0} ahead25 {ahead.X:0},{ahead.Y:0}{rival}");
     }
 
     /// <summary>

@@ -19,7 +19,7 @@ public sealed class ServicesDemoDriver : Behaviour
         // The game's start-up (the hub's start among it) ran in this frame's earlier starts.
         if (Startup?.Hub is not { } hub) return;
         hub.NoConnection?.ManualStart(ServicesDemo.OfflineToleranceSeconds);
-        StartSequence(CoRun(hub, Startup.Screens));
+        RunSequence(CoRun(hub, Startup.Screens));
     }
 
     IEnumerator CoRun(Plenk.HyperCasual.SystemService hub, SizeDash.Platform.ServiceScreens screens)

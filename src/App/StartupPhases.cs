@@ -30,7 +30,7 @@ public static class StartupPhases
         double previous = 0;
         foreach (var (phase, ms) in Marks)
         {
-            Log.Info(string.Create(CultureInfo.InvariantCulture, $"start-up: {phase} at {ms:0} ms (+{ms - previous:0})"));
+            Log.Info(CultureInfo.InvariantCulture, $"start-up: {phase} at {ms:0} ms (+{ms - previous:0})");
             previous = ms;
         }
         Marks.Clear();

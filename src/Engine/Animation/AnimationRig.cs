@@ -9,6 +9,8 @@ namespace SizeDash.Engine;
 public sealed class AnimationRig
 {
     readonly Dictionary<string, Part> _parts = new();
+    // The same parts in a list: walking a dictionary's values makes their collection on first use.
+    readonly List<Part> _rest = new();
 
     sealed class Part
     {
@@ -29,7 +31,11 @@ public sealed class AnimationRig
     void Collect(Transform t)
     {
         if (!_parts.ContainsKey(t.Owner.Name))
-            _parts[t.Owner.Name] = new Part { T = t, Position = t.LocalPosition, Rotation = t.LocalRotation, Scale = t.LocalScale };
+        {
+            var part = new Part { T = t, Position = t.LocalPosition, Rotation = t.LocalRotation, Scale = t.LocalScale };
+            _parts[t.Owner.Name] = part;
+            _rest.Add(part);
+        }
         foreach (var c in t.Children) Collect(c);
     }
 
@@ -52,7 +58,7 @@ public sealed class AnimationRig
 
     public void ResetToRest()
     {
-        foreach (var p in _parts.Values)
+        foreach (var p in _rest)
         {
             if (p.T.IsDestroyed) continue;
             p.T.LocalPosition = p.Position;

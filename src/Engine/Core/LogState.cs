@@ -12,4 +12,5 @@ internal sealed class LogState
     public int Errors;
     public bool EchoToConsole = true;
     public Action<string, string, LogLevel>? MessageReceived;
+    public Action<ReadOnlySpan<char>, string, LogLevel>? MessageWritten;
 }

@@ -105,6 +105,16 @@ public sealed class Camera : Component
         return new Vector3(x, y, cam.Z);
     }
 
+    /// <summary>
+    /// Makes what the camera's first picture into <see cref="TargetTexture"/> would make: the texture's
+    /// GPU target and, drawn over two frames, the second texture. Called at a load, so a camera first
+    /// shown in play allocates nothing then.
+    /// </summary>
+    public void Prepare()
+    {
+        if (TargetTexture != null) RenderSystem.For(Owner.Scene!.Runtime).Prepare(this, TargetTexture);
+    }
+
     protected internal override void OnEnable() => RenderSystem.For(Owner.Scene!.Runtime).Cameras.Add(this);
     protected internal override void OnDisable()
     {

@@ -49,7 +49,7 @@ public sealed class HeadlessBackend : IGraphicsBackend
     public void BeginView(in ViewSetup view, in LightingSetup lighting)
     {
         // A target gets its stand-in GPU object on first use, as a window's backend makes one.
-        if (view.Target is { } target) target.Gpu ??= new object();
+        if (view.Target is { } target) Prepare(target);
         _viewsThisFrame.Add(new ViewRecord(view.Target, view.Clear, 0));
         _verticesBeforeView = _verticesThisFrame;
     }
@@ -102,6 +102,8 @@ public sealed class HeadlessBackend : IGraphicsBackend
         FramesPresented++;
         if (screenshotPath != null) Log.Warning($"No screenshot '{screenshotPath}': the headless backend draws nothing");
     }
+
+    public void Prepare(RenderTexture target) => target.Gpu ??= new object();
 
     public void Release(Mesh mesh) => mesh.Gpu = null;
     public void Release(Texture texture) => texture.Gpu = null;

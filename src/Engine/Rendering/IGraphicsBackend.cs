@@ -44,6 +44,9 @@ public interface IGraphicsBackend : IDisposable
     /// <summary>Shows the frame; writes a PNG of it first when a path is given.</summary>
     void EndFrame(string? screenshotPath);
 
+    /// <summary>Makes the texture's GPU target now (at a load) instead of at the first view drawn into it.</summary>
+    void Prepare(RenderTexture target);
+
     void Release(Mesh mesh);
     void Release(Texture texture);
     void Release(Font font);

@@ -980,6 +980,8 @@ public sealed unsafe partial class RaylibBackend : IGraphicsBackend
         mesh.Gpu = null;
     }
 
+    public void Prepare(RenderTexture target) => Target(target);
+
     public void Release(Texture texture)
     {
         if (!_disposed)

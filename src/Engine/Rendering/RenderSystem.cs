@@ -327,12 +327,7 @@ public sealed class RenderSystem
     /// </summary>
     void DrawSpread(IGraphicsBackend backend, Camera cam, RenderTexture shown, ViewSetup view, in LightingSetup lighting)
     {
-        if (cam.Spread == null)
-        {
-            cam.Spread = _spareSpread ?? new SpreadView();
-            _spareSpread = null;
-        }
-        var spread = cam.Spread;
+        var spread = Lend(cam);
         spread.Fit(shown);
         if (spread.Pending)
         {
@@ -376,6 +371,26 @@ public sealed class RenderSystem
         for (int i = 0; i < _transparentCount; i++) spread.KeepTransparent(_list.Items[_transparent[i]]);
         spread.View = view;
         spread.Pending = true;
+    }
+
+    internal void Prepare(Camera cam, RenderTexture shown)
+    {
+        var backend = Graphics.Backend;
+        backend.Prepare(shown);
+        if (!cam.SpreadOverTwoFrames) return;
+        var spread = Lend(cam);
+        spread.Fit(shown);
+        backend.Prepare(spread.Back);
+    }
+
+    SpreadView Lend(Camera cam)
+    {
+        if (cam.Spread == null)
+        {
+            cam.Spread = _spareSpread ?? new SpreadView();
+            _spareSpread = null;
+        }
+        return cam.Spread;
     }
 
     /// <summary>Takes back what a camera drawing over two frames was lent, to lend it again.</summary>

@@ -17,6 +17,9 @@ public sealed class Sequence
     internal long StepFrame;
     internal long StepPhysics;
     internal bool InStep;
+    // Handed to nobody, so it is reused once it ends; Serial tells one use from the next.
+    internal bool Pooled;
+    internal int Serial;
 
     public bool IsRunning { get; internal set; }
 

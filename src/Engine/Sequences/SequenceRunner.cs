@@ -9,25 +9,35 @@ public sealed class SequenceRunner
     readonly Runtime _runtime;
     readonly List<Sequence> _running = new();
     Sequence[] _snapshot = new Sequence[32];
+    int[] _snapshotSerials = new int[32];
     readonly Dictionary<Component, List<Sequence>> _byOwner = new(ReferenceEqualityComparer.Instance);
     // Owners' lists and stop-all copies, kept when emptied: starting and stopping sequences grows nothing.
     readonly Stack<List<Sequence>> _freeLists = new();
     readonly Stack<WaitSeconds> _freeSeconds = new();
     readonly Stack<WaitCondition> _freeConditions = new();
+    readonly Stack<Sequence> _freeSequences = new();
 
     /// <summary>The sequence whose routine is running on this thread, which the waits it makes are lent to.</summary>
     [ThreadStatic] static Sequence? t_stepping;
 
     internal static Sequence? Stepping => t_stepping;
 
-    internal SequenceRunner(Runtime runtime) => _runtime = runtime;
+    internal SequenceRunner(Runtime runtime)
+    {
+        _runtime = runtime;
+        // Room for the routines a level runs at once, so the first of them allocate nothing in play.
+        for (int i = 0; i < 16; i++) _freeSequences.Push(new Sequence { Runner = this, Pooled = true });
+    }
 
     public int Count => _running.Count;
 
-    internal Sequence Start(Component owner, IEnumerator routine)
+    internal Sequence Start(Component owner, IEnumerator routine, bool pooled)
     {
         ArgumentNullException.ThrowIfNull(routine);
-        var seq = new Sequence { Owner = owner, Runner = this, IsRunning = true };
+        var seq = pooled && _freeSequences.Count > 0 ? _freeSequences.Pop() : new Sequence { Runner = this, Pooled = pooled };
+        seq.Owner = owner;
+        seq.IsRunning = true;
+        seq.Serial++;
         // An enabled component on an active object may start one before the engine has reached it
         // (from its own Awake, or from another's OnEnable during the same activation).
         bool canRun = owner.Live || (owner.Enabled && !owner.IsDestroyed && owner.OwnerOrNull is { ActiveInHierarchy: true });
@@ -35,6 +45,7 @@ public sealed class SequenceRunner
         {
             Log.Warning($"Sequence not started: {owner.GetType().Name} on '{owner.OwnerOrNull?.Path}' is inactive");
             seq.IsRunning = false;
+            Reuse(seq);
             return seq;
         }
         seq.Stack.Add(routine);
@@ -96,6 +107,15 @@ public sealed class SequenceRunner
                 _freeLists.Push(list);
             }
         }
+        Reuse(seq);
+    }
+
+    void Reuse(Sequence seq)
+    {
+        if (!seq.Pooled) return;
+        seq.Owner = null;
+        seq.Kind = Sequence.WaitKind.None;
+        _freeSequences.Push(seq);
     }
 
     internal WaitSeconds RentSeconds(Sequence holder)
@@ -137,14 +157,20 @@ public sealed class SequenceRunner
     {
         int n = _running.Count;
         if (n == 0) return;
-        if (_snapshot.Length < n) _snapshot = new Sequence[Math.Max(n, _snapshot.Length * 2)];
+        if (_snapshot.Length < n)
+        {
+            _snapshot = new Sequence[Math.Max(n, _snapshot.Length * 2)];
+            _snapshotSerials = new int[_snapshot.Length];
+        }
         _running.CopyTo(_snapshot);
+        for (int i = 0; i < n; i++) _snapshotSerials[i] = _snapshot[i].Serial;
         var clock = _runtime.Clock;
         for (int i = 0; i < n; i++)
         {
             var s = _snapshot[i];
             _snapshot[i] = null!;
-            if (!s.IsRunning) continue;
+            // Ended during this pass and started again as another routine: that one waits its turn.
+            if (!s.IsRunning || s.Serial != _snapshotSerials[i]) continue;
             bool ready;
             if (physics)
                 ready = s.Kind == Sequence.WaitKind.PhysicsStep && s.StepPhysics < clock.FixedStepCount;

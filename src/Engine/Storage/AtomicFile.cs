@@ -49,18 +49,20 @@ public static class AtomicFile
 
     static void Write(string full, string folder, string temp, ReadOnlySpan<byte> bytes)
     {
+        // Opened before the clean-up is armed: a temporary file that another writer holds is not ours to remove.
+        var file = CreateTemp(temp, folder);
         bool renamed = false;
         try
         {
             // Written straight through the handle, so what the stages see on disk is what was written so far.
-            using (var file = CreateTemp(temp, folder))
+            using (file)
             {
                 int half = bytes.Length / 2;
-                RandomAccess.Write(file, bytes[..half], 0);
+                file.Write(bytes[..half], 0, temp);
                 Stage(AtomicWriteStage.TempPartlyWritten, full);
-                RandomAccess.Write(file, bytes[half..], half);
+                file.Write(bytes[half..], half, temp);
                 Stage(AtomicWriteStage.TempWritten, full);
-                RandomAccess.FlushToDisk(file);
+                file.FlushToDisk(temp);
                 Stage(AtomicWriteStage.TempFlushed, full);
             }
             Stage(AtomicWriteStage.BeforeRename, full);
@@ -77,13 +79,13 @@ public static class AtomicFile
     }
 
     // The folder is made when it is not there (first write, or removed since).
-    static Microsoft.Win32.SafeHandles.SafeFileHandle CreateTemp(string temp, string folder)
+    static TempFile CreateTemp(string temp, string folder)
     {
-        try { return File.OpenHandle(temp, FileMode.Create, FileAccess.Write, FileShare.None); }
+        try { return TempFile.Create(temp); }
         catch (DirectoryNotFoundException)
         {
             Directory.CreateDirectory(folder);
-            return File.OpenHandle(temp, FileMode.Create, FileAccess.Write, FileShare.None);
+            return TempFile.Create(temp);
         }
     }
 

@@ -10,12 +10,15 @@ internal static class SettingsFormat
 {
     public const int Version = 1;
 
+    // Kept: a sort through a comparer object makes a delegate on every call.
+    static readonly Comparison<string> Ordinal = string.CompareOrdinal;
+
     /// <summary>Writes the file for <paramref name="values"/>; <paramref name="keys"/> is scratch room for their order.</summary>
     public static void Write(Dictionary<string, StoredValue> values, Utf8JsonWriter json, List<string> keys)
     {
         keys.Clear();
         foreach (string key in values.Keys) keys.Add(key);
-        keys.Sort(StringComparer.Ordinal); // stable order keeps the file diffable
+        keys.Sort(Ordinal); // stable order keeps the file diffable
         json.WriteStartObject();
         json.WriteNumber("format", Version);
         json.WriteStartObject("entries");

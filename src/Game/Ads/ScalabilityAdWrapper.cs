@@ -69,7 +69,7 @@ public sealed class ScalabilityAdWrapper : Behaviour
         }
 
         if (string.IsNullOrEmpty(adKeys.MaxBannerAdUnitId)) bannerInitComplete = true;
-        else StartSequence(CoBanner(adKeys.MaxBannerAdUnitId));
+        else RunSequence(CoBanner(adKeys.MaxBannerAdUnitId));
 
         _audioAdService?.Init(adKeys);
 

@@ -31,7 +31,7 @@ public partial class Main
             mainUi?.SetActiveGachaNotificationIcon(false);
         }
         SendAppEvent("open_gacha");
-        StartSequence(CoOpenGacha());
+        RunSequence(CoOpenGacha());
     }
 
     IEnumerator CoOpenGacha()

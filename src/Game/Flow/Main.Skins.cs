@@ -42,7 +42,7 @@ public partial class Main
             return;
         }
         int id = box.Id;
-        StartSequence(adUseCase.CoPlayReward(() =>
+        RunSequence(adUseCase.CoPlayReward(() =>
         {
             SkinSave(id);
             mainUi?.SkinSelect?.UpdateSkinBox();
@@ -50,7 +50,7 @@ public partial class Main
     }
 
     /// <summary>A gacha tile only opens the gacha; what comes out is the gacha's draw.</summary>
-    public void GetSkinByGacha(SkinSelectBox box) => StartSequence(CoGetSkinByGacha());
+    public void GetSkinByGacha(SkinSelectBox box) => RunSequence(CoGetSkinByGacha());
 
     IEnumerator CoGetSkinByGacha()
     {

@@ -107,7 +107,7 @@ public partial class Main
         watchClosed = false;
         replayFast = false;
         slider.Interactable = false;
-        Log.Info(string.Create(CultureInfo.InvariantCulture, $"Watching the replay of level {replay.LevelIndex + 1} ({replay.LevelName})"));
+        Log.Info(CultureInfo.InvariantCulture, $"Watching the replay of level {replay.LevelIndex + 1} ({replay.LevelName})");
 
         int seed = SeedAttempt();
         LoadLevel();

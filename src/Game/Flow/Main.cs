@@ -140,7 +140,7 @@ public partial class Main : Behaviour, IPointerObserver
         SoundManager.Instance?.PlayBgm(SoundNames.Bgm);
         SoundManager.Instance?.Preload(SoundNames.Effects);
 
-        StartSequence(CoGameLoop());
+        RunSequence(CoGameLoop());
     }
 
     /// <summary>The stored index, pulled into a range the level cycle can serve.</summary>
@@ -295,7 +295,7 @@ public partial class Main : Behaviour, IPointerObserver
         money = StoredSettings.GetInt(MoneyKey, 0);
         mainUi?.SetMoney(money, false);
         coin = StoredSettings.GetInt(CoinKey, 0);
-        Log.Info(string.Create(CultureInfo.InvariantCulture, $"Level {levelIndex + 1} ({level.Owner.Name}) ready, money {money}"));
+        Log.Info(CultureInfo.InvariantCulture, $"Level {levelIndex + 1} ({level.Owner.Name}) ready, money {money}");
 
         int levelIndexInWave = GameRules.IndexInWave(levelIndex);
         bool gacha = abTests != null && abTests.Gacha;

@@ -31,6 +31,7 @@ public sealed class VsCameraView : Behaviour
         _camera.Depth = -1;
         // Half rate is plenty for a picture this small; it halves what the rival's lane costs a frame.
         _camera.SpreadOverTwoFrames = true;
+        _camera.Prepare();
 
         var canvasObj = new SceneObject("VsInset", Transform);
         var canvas = canvasObj.AddComponent<Canvas>();

@@ -39,16 +39,23 @@ public sealed class ReplayStore
     // so a save in play neither lists nor sorts the folder.
     List<string>? _recent;
     List<string>? _firstWins;
+    const int FirstWinRoom = 64;
 
-    /// <summary>Reads which attempts the folder holds, once; later saves keep the listing in step.</summary>
+    /// <summary>
+    /// Reads which attempts the folder holds, once, making the folder if it is missing (a save makes
+    /// it again if it was removed since); later saves keep the listing in step.
+    /// </summary>
     public void Scan()
     {
         if (_recent != null) return;
-        var recent = new List<string>();
-        var firstWins = new List<string>();
+        // Sized so that a session's saves do not grow them: the recent ones are pruned to the limit,
+        // and a session wins few levels for the first time.
+        var recent = new List<string>(KeepRecent + 1);
+        var firstWins = new List<string>(FirstWinRoom);
         try
         {
-            if (Directory.Exists(Folder))
+            if (!Directory.Exists(Folder)) Directory.CreateDirectory(Folder);
+            else
                 foreach (var file in Directory.EnumerateFiles(Folder, "*" + Replay.Extension))
                 {
                     string name = Path.GetFileName(file);
@@ -60,6 +67,8 @@ public sealed class ReplayStore
             Log.Warning($"The replays in '{Folder}' could not be listed: {ex.Message}");
         }
         recent.Sort(StringComparer.Ordinal);
+        recent.EnsureCapacity(recent.Count + 1);
+        firstWins.EnsureCapacity(firstWins.Count + FirstWinRoom);
         _recent = recent;
         _firstWins = firstWins;
     }
@@ -70,7 +79,6 @@ public sealed class ReplayStore
         Scan();
         try
         {
-            if (!Directory.Exists(Folder)) Directory.CreateDirectory(Folder);
             bool firstWin = replay.Won && !HasFirstWin(replay);
             // The name is put together in place: one string for it and one for its path.
             Span<char> room = stackalloc char[NameRoom];

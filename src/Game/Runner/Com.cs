@@ -10,9 +10,19 @@ public class Com : Player
     public Vector2 vitualSliderRange = new(1, 12);
     public float virtualSliderValue = 3f;
 
+    // Made at the load, so the run's start makes no routine; a second start makes its own.
+    IEnumerator? _sliderRoutine;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        _sliderRoutine = CoSliderValueChange();
+    }
+
     public override void SetUp()
     {
-        StartSequence(CoSliderValueChange());
+        RunSequence(_sliderRoutine ?? CoSliderValueChange());
+        _sliderRoutine = null;
         com = true;
     }
 

@@ -76,7 +76,14 @@ public class Player : Behaviour
     /// <summary>Used when the template names no invincible material.</summary>
     static Material DefaultInvincibleMaterial => _defaultInvincibleMaterial ??= new Material(Shader.Toon, "Invincible");
 
-    protected override void Awake() => Init();
+    protected override void Awake()
+    {
+        Init();
+        // Made at the load, so a vibration zone hands its pattern over without making them in play.
+        var vibrator = Vibrator.Instance;
+        _vibrateStrong = vibrator.VibrateStrong;
+        _vibrateWeak = vibrator.VibrateWeak;
+    }
 
     public void Init()
     {
@@ -227,7 +234,7 @@ public class Player : Behaviour
         _stallTime += Time.FixedDeltaTime;
         if (_stallTime < StallSeconds) return;
         Log.Info($"The runner made no progress for {StallSeconds:0} s at z={z:0.#}; the attempt is lost");
-        StartSequence(CoLose(LossCause.Stuck));
+        RunSequence(CoLose(LossCause.Stuck));
     }
 
     void SpeedUpdate()
@@ -383,7 +390,7 @@ public class Player : Behaviour
         }
         if (obj.GetComponent<Goal>() != null)
         {
-            if (level != null && level.ComCompleted) StartSequence(CoLose(LossCause.RivalFirst));
+            if (level != null && level.ComCompleted) RunSequence(CoLose(LossCause.RivalFirst));
             else Complete();
             return;
         }
@@ -465,10 +472,7 @@ public class Player : Behaviour
         {
             if (ToNormalizedSliderValue(v) < vibration.playerScaleThreshold) return;
             if (!vibration.repeat) vibration.Enabled = false;
-            var vibrator = Vibrator.Instance;
-            _vibrateStrong ??= vibrator.VibrateStrong;
-            _vibrateWeak ??= vibrator.VibrateWeak;
-            gimmickVibrator = vibration.GenerateVibrator(_vibrateStrong, _vibrateWeak);
+            gimmickVibrator = vibration.GenerateVibrator(_vibrateStrong!, _vibrateWeak!);
         }
     }
 

@@ -40,5 +40,5 @@ public static class StoreReview
         onComplete?.Invoke();
     }
 
-    public static void RequestReview(Behaviour runner, Action? onComplete) => runner.StartSequence(CoRequestReview(Sdks.Of(runner).StoreReview, onComplete));
+    public static void RequestReview(Behaviour runner, Action? onComplete) => runner.RunSequence(CoRequestReview(Sdks.Of(runner).StoreReview, onComplete));
 }

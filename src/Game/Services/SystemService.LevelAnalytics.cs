@@ -33,9 +33,8 @@ public sealed partial class SystemService
         bool measured = frames > 0;
         double avgMs = measured ? t * 1000.0 / frames : 0;
         double avgSeconds = measured ? t / frames : 0;
-        Log.Info(measured
-            ? string.Create(CultureInfo.InvariantCulture, $"{word}: t={t:F3} avgFrameTime={avgMs:F2}")
-            : string.Create(CultureInfo.InvariantCulture, $"{word}: t={t:F3} avgFrameTime=none (no frames)"));
+        if (measured) Log.Info(CultureInfo.InvariantCulture, $"{word}: t={t:F3} avgFrameTime={avgMs:F2}");
+        else Log.Info(CultureInfo.InvariantCulture, $"{word}: t={t:F3} avgFrameTime=none (no frames)");
         if (send && firebase != null)
         {
             var ps = endParams;

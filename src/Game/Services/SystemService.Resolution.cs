@@ -79,7 +79,7 @@ public sealed partial class SystemService
             preset = presets[largest];
         }
 
-        Log.Info(string.Create(Inv, $"SetReso: physicalDpi={physicalDpi} settingDpi={dpi} {w}x{h} scale={renderScale} shadow={preset.ShadowMapSize} msaa={msaa} index={picked}"));
+        Log.Info(Inv, $"SetReso: physicalDpi={physicalDpi} settingDpi={dpi} {w}x{h} scale={renderScale} shadow={preset.ShadowMapSize} msaa={msaa} index={picked}");
 
         if (msaa != 1 && msaa != 2 && msaa != 4) msaa = 1;
         preset.Msaa = msaa;
@@ -110,7 +110,7 @@ public sealed partial class SystemService
             if (saveData.msaa == 4 || saveData.msaa == 2) newMsaa = saveData.msaa / 2;
             else if (fps < 24) newDpi = saveData.urpDpi * 0.9f;
         }
-        Log.Info(string.Create(Inv, $"TryChangeReso: {fps:F2} dpi: {saveData.urpDpi} -> {newDpi} msaa: {saveData.msaa} -> {newMsaa}"));
+        Log.Info(Inv, $"TryChangeReso: {fps:F2} dpi: {saveData.urpDpi} -> {newDpi} msaa: {saveData.msaa} -> {newMsaa}");
         if (newDpi != saveData.urpDpi || newMsaa != saveData.msaa)
         {
             saveData.urpDpi = UpdateResolution(newDpi, newMsaa);

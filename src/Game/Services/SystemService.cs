@@ -51,7 +51,7 @@ public sealed partial class SystemService : Behaviour, IVibrator
     int physicalWidth, physicalHeight;
     float physicalDpi;
     bool started;
-    Action<string, string, LogLevel>? logListener;
+    Action<ReadOnlySpan<char>, string, LogLevel>? logListener;
 
     public bool AdPlaying => adService != null && adService.Playing;
     public bool LastAdShown => adService != null && adService.LastAdShown;
@@ -130,9 +130,9 @@ public sealed partial class SystemService : Behaviour, IVibrator
 
         userProperties = MakeUserProperties(saveData.testGroupValues);
         logListener = OnLogReceived;
-        Log.MessageReceived += logListener;
+        Log.MessageWritten += logListener;
         started = true;
-        StartSequence(CoStart());
+        RunSequence(CoStart());
     }
 
     /// <summary>Whether the record was made fresh this run (nothing stored, or the stored text was unreadable).</summary>
@@ -224,14 +224,15 @@ public sealed partial class SystemService : Behaviour, IVibrator
 
     protected override void OnDestroy()
     {
-        if (logListener != null) Log.MessageReceived -= logListener;
+        if (logListener != null) Log.MessageWritten -= logListener;
         logListener = null;
     }
 
-    internal void OnLogReceived(string logString, string stackTrace, LogLevel type)
+    // Only exceptions are reported, so only their text is made into a string.
+    internal void OnLogReceived(ReadOnlySpan<char> logString, string stackTrace, LogLevel type)
     {
         if (type != LogLevel.Exception) return;
-        OnException(logString, stackTrace);
+        OnException(logString.ToString(), stackTrace);
     }
 
     void OnException(string logString, string stackTrace)

@@ -15,11 +15,18 @@ public sealed class SkinRig : Component
     public Color? rimColor;
     public List<SkinPart> parts = new();
 
-    protected override void Awake() => Build();
+    // Built ahead of time (a hidden copy made at a level load) is not built again when it wakes.
+    [NonSerialized] bool _built;
+
+    protected override void Awake()
+    {
+        if (!_built) Build();
+    }
 
     /// <summary>Puts the parts on the renderer (replacing any a copy brought along) and the clips on the animator.</summary>
     public void Build()
     {
+        _built = true;
         var renderer = GetComponent<RigRenderer>() ?? Owner.AddComponent<RigRenderer>();
         renderer.Parts.Clear();
         var meshes = SkinMeshes.Current;

@@ -185,13 +185,9 @@ public sealed class SkinView : Behaviour
     /// <summary>Shows one skin's model alone under the reward holder, its placement taken from the holder.</summary>
     public void ViewRewardOpen(int id)
     {
-        var model = PrepareReward(id);
+        PrepareReward(id);
         skinSelectParent?.Owner.SetActive(false);
         RewardParent?.Owner.SetActive(true);
-        // Shown right in front of the camera, its shadow would fall as a blocky blot on the backdrop
-        // behind; the skin's renderer exists once the holder is active.
-        if (model != null)
-            foreach (var r in model.GetComponentsInChildren<Renderer>()) r.CastShadows = false;
     }
 
     /// <summary>
@@ -211,6 +207,12 @@ public sealed class SkinView : Behaviour
         _rewardModel.Transform.LocalScale = Vector3.One;
         _rewardModel.Transform.LocalPosition = Vector3.Zero;
         _rewardId = id;
+        // Made now, while it is hidden, so that showing it makes nothing: the skin's parts and clips,
+        // and its rig with the rest pose taken where it was just placed.
+        if (_rewardModel.GetComponent<SkinRig>() is { } skin) skin.Build();
+        if (_rewardModel.GetComponent<Animator>() is { } animator) _ = animator.Rig;
+        // Shown right in front of the camera, its shadow would fall as a blocky blot on the backdrop behind.
+        foreach (var r in _rewardModel.GetComponentsInChildren<Renderer>(includeInactive: true)) r.CastShadows = false;
         return _rewardModel;
     }
 

@@ -43,7 +43,7 @@ public sealed class MoneyCountUp : Behaviour
         }
         if (text != null) text.Value = Label(amount);
         Transform.LocalScale = System.Numerics.Vector3.One;
-        StartSequence(CoFade());
+        RunSequence(CoFade());
     }
 
     IEnumerator CoFade()

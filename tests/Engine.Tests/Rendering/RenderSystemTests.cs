@@ -394,6 +394,37 @@ public sealed class RenderSystemTests
     }
 
     [Fact]
+    public void A_spread_view_prepared_at_a_load_draws_through_the_targets_made_then()
+    {
+        var (rt, backend) = Setup();
+        var mesh = Mesh.Box(Vector3.One);
+        for (int i = 0; i < 4; i++) Block(mesh, new Material(Shader.Toon, "Block" + i), new Vector3(i - 2, 0, 8));
+        var inset = new SceneObject("Inset").AddComponent<Camera>();
+        var shown = new RenderTexture(110, 143);
+        inset.TargetTexture = shown;
+        inset.SpreadOverTwoFrames = true;
+        inset.Prepare();
+        var made = new[] { shown.Gpu, inset.Spread?.Back.Gpu };
+        Assert.All(made, Assert.NotNull);
+
+        // Hidden until the run starts, as the inset is; then it shows whole pictures through what was made.
+        inset.Owner.SetActive(false);
+        rt.Frame(1 / 60f);
+        inset.Owner.SetActive(true);
+        bool halves = false;
+        for (int frame = 0; frame < 3; frame++)
+        {
+            rt.Frame(1 / 60f);
+            halves |= backend.Views[0].Target == inset.Spread!.Back;
+        }
+        Assert.True(halves);
+        // Swapped between the two as pictures finish, never made again.
+        Assert.Contains(shown.Gpu, made);
+        Assert.Contains(inset.Spread!.Back.Gpu, made);
+        Assert.NotSame(shown.Gpu, inset.Spread.Back.Gpu);
+    }
+
+    [Fact]
     public void Editing_a_mesh_drops_its_far_copy_and_its_scaled_unit_stand_in()
     {
         var shared = PrimitiveShape.MeshFor(PrimitiveKind.Sphere, new Vector3(2));

@@ -353,4 +353,40 @@ public sealed class SequenceTests : IDisposable
         Assert.Equal(yieldsAfter ? new[] { "open", "hidden", "finally" } : new[] { "open", "hidden", "after", "finally" }, names);
         Assert.Equal(0, _runtime.Sequences.Count);
     }
+
+    [Fact]
+    public void A_handle_is_never_reused_and_a_reused_sequence_starts_clean()
+    {
+        var other = new SceneObject("Other").AddComponent<Runner>();
+        _runtime.Frame(0.01f);
+        IEnumerator Short() { yield return null; }
+        IEnumerator Waiting() { yield return Wait.Seconds(100); Mark("never"); }
+        // A sequence started anew in the pass that stopped the one it reuses takes its first wait from its start.
+        IEnumerator Restart()
+        {
+            yield return null;
+            other.Enabled = false;
+            _runner.RunSequence(Next());
+        }
+        IEnumerator Next()
+        {
+            Mark("next");
+            yield return Wait.Seconds(1e-7f);
+            Mark("next-after");
+        }
+        var held = _runner.StartSequence(Short());
+        _runtime.RunFrames(2);
+        Assert.False(held.IsRunning);
+        _runner.RunSequence(Restart());
+        other.RunSequence(Waiting());
+        _runner.RunSequence(Short());
+        Assert.False(held.IsRunning);
+        long frame = Time.FrameCount;
+        _runtime.RunFrames(1);
+        Assert.Equal(new[] { $"next@{frame + 1}" }, _steps);
+        _runtime.RunFrames(1);
+        Assert.Equal(new[] { $"next@{frame + 1}", $"next-after@{frame + 2}" }, _steps);
+        Assert.False(held.IsRunning);
+        Assert.Equal(0, _runtime.Sequences.Count);
+    }
 }

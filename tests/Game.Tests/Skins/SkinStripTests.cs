@@ -134,6 +134,10 @@ public class SkinStripTests
 
         f.View.ViewRewardOpen(5);
         Assert.Same(prepared!.Transform, Assert.Single(holder.Transform.Children));
+        // Made while hidden: no shadow, and the standing clip plays once it shows.
+        f.Services.Runtime.Frame(1f / 60f);
+        Assert.All(prepared.GetComponentsInChildren<Renderer>(), r => Assert.False(r.CastShadows));
+        Assert.Equal(SkinClips.Idle, prepared.GetComponent<Animator>()!.CurrentState);
         f.View.ViewRewardClose();
         f.Services.Runtime.Frame(1f / 60f);
         Assert.Empty(holder.Transform.Children);

@@ -20,7 +20,7 @@ public class Car : Behaviour
     {
         var parent = other.Transform.Parent;
         if (parent == null || parent.Owner.GetComponent<Player>() == null) return;
-        StartSequence(CoHit());
+        RunSequence(CoHit());
         if (rigidBody == null) return;
         var p = other.ClosestPointOnBounds(Transform.Position);
         rigidBody.AddForceAtPosition(KnockImpulse(Transform.Position, other.Transform.Position, force), p, ForceMode.Impulse);

@@ -52,7 +52,7 @@ public class Gem : Behaviour
             Owner.Destroy();
             return;
         }
-        StartSequence(CoMove());
+        RunSequence(CoMove());
     }
 
     IEnumerator CoMove()

@@ -3,15 +3,23 @@ namespace SizeDash.Game.Gimmicks.Markers;
 /// <summary>A vibration pattern handed from a vibration zone to the runner, which plays it each frame.</summary>
 public sealed class GimmickVibrator
 {
-    public readonly float duration;
-    public readonly bool random;
-    public readonly bool weak;
-    readonly Action strongVibrate;
-    readonly Action weakVibrate;
+    public float duration;
+    public bool random;
+    public bool weak;
+    Action strongVibrate;
+    Action weakVibrate;
     public float lifeTime;
     public float randomIntervalTime;
 
     public GimmickVibrator(float duration, bool random, bool weak, Action strongVibrate, Action weakVibrate)
+    {
+        this.strongVibrate = strongVibrate;
+        this.weakVibrate = weakVibrate;
+        Restart(duration, random, weak, strongVibrate, weakVibrate);
+    }
+
+    /// <summary>Starts the pattern again from its beginning, as a fresh one made with these would.</summary>
+    public void Restart(float duration, bool random, bool weak, Action strongVibrate, Action weakVibrate)
     {
         this.duration = duration;
         this.random = random;
@@ -19,6 +27,7 @@ public sealed class GimmickVibrator
         this.strongVibrate = strongVibrate;
         this.weakVibrate = weakVibrate;
         lifeTime = duration;
+        randomIntervalTime = 0;
     }
 
     public bool Active => lifeTime > 0;

@@ -14,8 +14,20 @@ public class VibrationTrigger : Component
 
     public float PlayerScaleThreshold => playerScaleThreshold;
 
-    public GimmickVibrator GenerateVibrator(Action strongVibrate, Action weakVibrate) =>
-        new(duration, random, weak, strongVibrate, weakVibrate);
+    // A repeating zone hands a fresh pattern over every physics step: it restarts the one it made.
+    GimmickVibrator? _handed;
+
+    public GimmickVibrator GenerateVibrator(Action strongVibrate, Action weakVibrate)
+    {
+        if (_handed == null) return _handed = new(duration, random, weak, strongVibrate, weakVibrate);
+        _handed.Restart(duration, random, weak, strongVibrate, weakVibrate);
+        return _handed;
+    }
+
+    // Made at the load; the pulses are set when it is handed over.
+    protected override void Awake() => _handed = new(duration, random, weak, NoPulse, NoPulse);
+
+    static void NoPulse() { }
 
     /// <summary>Switches the trigger off unless it repeats.</summary>
     public void Enter()
