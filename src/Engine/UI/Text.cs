@@ -28,9 +28,9 @@ public sealed class Text : Graphic
     public Color ShadowColor = new(0, 0, 0, 0);
     public Vector2 ShadowOffset = new(0, -6);
 
-    // Room for one line from the start: a one-line text's first drawing, in play, grows nothing.
-    [NonSerialized] readonly List<string> _lines = new(1);
-    [NonSerialized] readonly List<float> _widths = new(1);
+    // Room for two lines made with the text, so a text first shown in play (a window's title) grows nothing.
+    [NonSerialized] readonly List<string> _lines = new(2);
+    [NonSerialized] readonly List<float> _widths = new(2);
     [NonSerialized] string? _layoutValue;
     [NonSerialized] float _layoutSize, _layoutWidth;
     [NonSerialized] Font? _layoutFont;
