@@ -353,7 +353,7 @@ public partial class Main : Behaviour, IPointerObserver
         Log.Info($"Level {levelIndex + 1} completed");
         systemService?.OnLevelEnd(true);
         // The payoff first: the goal's money counts up beside the counter, then the banner.
-        if (mainUi?.moneyGain != null) yield return mainUi.moneyGain.CoCount(GameRules.GoalMoney);
+        if (mainUi?.moneyGain != null) yield return mainUi.moneyGain.Count(GameRules.GoalMoney);
         mainUi?.LevelComplete?.Show();
         mainUi?.outcome?.ShowWin(RivalLevel);
 
