@@ -55,6 +55,39 @@ public sealed class AdService : Behaviour
     string InterstitialId => adKeys?.MaxInterstitialAdUnitId ?? "";
     string RewardedId => adKeys?.MaxRewardedAdUnitId ?? "";
 
+    // The handlers as delegates made with the service: subscribing and bidding in play then make none.
+    readonly Action<AdImpression> onBannerRevenuePaid, onInterstitialRevenuePaid, onRewardedRevenuePaid;
+    readonly Action<string> onInterstitialHidden, onRewardedHidden, onRewardedReceivedReward;
+    readonly Action<string, string> onInterstitialDisplayFailed, onInterstitialLoadFailed, onRewardedDisplayFailed, onRewardedLoadFailed;
+    readonly Action<string> onAdTryShow, onAdShow, onAdClicked;
+    readonly Action<string, string> onAdShowFailed;
+    readonly Action<string, float> onAdPaid;
+    readonly Action<string> onInterstitialBid, onInterstitialBidFailed, onRewardedBid, onRewardedBidFailed;
+    AudioAdEventNames audioAdNames = new(AudiomobWrapper.ProviderName);
+
+    public AdService()
+    {
+        onBannerRevenuePaid = OnBannerRevenuePaid;
+        onInterstitialRevenuePaid = OnInterstitialRevenuePaid;
+        onRewardedRevenuePaid = OnRewardedRevenuePaid;
+        onInterstitialHidden = OnInterstitialHidden;
+        onRewardedHidden = OnRewardedHidden;
+        onRewardedReceivedReward = OnRewardedReceivedReward;
+        onInterstitialDisplayFailed = OnInterstitialDisplayFailed;
+        onInterstitialLoadFailed = OnInterstitialLoadFailed;
+        onRewardedDisplayFailed = OnRewardedDisplayFailed;
+        onRewardedLoadFailed = OnRewardedLoadFailed;
+        onAdTryShow = OnAdTryShow;
+        onAdShow = OnAdShow;
+        onAdShowFailed = OnAdShowFailed;
+        onAdClicked = OnAdClicked;
+        onAdPaid = OnAdPaid;
+        onInterstitialBid = payload => OnBid(false, "amazon_ad_response", payload);
+        onInterstitialBidFailed = payload => OnBid(false, "amazon_ad_error", payload);
+        onRewardedBid = payload => OnBid(true, "amazon_ad_response", payload);
+        onRewardedBidFailed = payload => OnBid(true, "amazon_ad_error", payload);
+    }
+
 
     public IEnumerator CoStart(SystemService systemService, FirebaseWrapper firebase)
     {
@@ -86,37 +119,37 @@ public sealed class AdService : Behaviour
 
         // The key set makes the service count as started, so the per-frame work begins only now.
         adKeys = keys;
-        if (!string.IsNullOrEmpty(keys.MaxBannerAdUnitId)) mediation.BannerRevenuePaid += OnBannerRevenuePaid;
+        if (!string.IsNullOrEmpty(keys.MaxBannerAdUnitId)) mediation.BannerRevenuePaid += onBannerRevenuePaid;
         if (!string.IsNullOrEmpty(keys.MaxInterstitialAdUnitId))
         {
-            mediation.InterstitialDisplayFailed += OnInterstitialDisplayFailed;
-            mediation.InterstitialHidden += OnInterstitialHidden;
-            mediation.InterstitialRevenuePaid += OnInterstitialRevenuePaid;
-            mediation.InterstitialLoadFailed += OnInterstitialLoadFailed;
+            mediation.InterstitialDisplayFailed += onInterstitialDisplayFailed;
+            mediation.InterstitialHidden += onInterstitialHidden;
+            mediation.InterstitialRevenuePaid += onInterstitialRevenuePaid;
+            mediation.InterstitialLoadFailed += onInterstitialLoadFailed;
             interstitialLoadTimer = LoadNow;
         }
         else interstitialLoadTimer = Idle;
         if (!string.IsNullOrEmpty(keys.MaxRewardedAdUnitId))
         {
-            mediation.RewardedDisplayFailed += OnRewardedDisplayFailed;
-            mediation.RewardedHidden += OnRewardedHidden;
-            mediation.RewardedRevenuePaid += OnRewardedRevenuePaid;
-            mediation.RewardedReceivedReward += OnRewardedReceivedReward;
-            mediation.RewardedLoadFailed += OnRewardedLoadFailed;
+            mediation.RewardedDisplayFailed += onRewardedDisplayFailed;
+            mediation.RewardedHidden += onRewardedHidden;
+            mediation.RewardedRevenuePaid += onRewardedRevenuePaid;
+            mediation.RewardedReceivedReward += onRewardedReceivedReward;
+            mediation.RewardedLoadFailed += onRewardedLoadFailed;
         }
         if (audioAdService != null)
         {
-            audioAdService.OnAdTryShowEvent += OnAdTryShow;
-            audioAdService.OnAdShowEvent += OnAdShow;
-            audioAdService.OnAdShowFailedEvent += OnAdShowFailed;
-            audioAdService.OnAdClickedEvent += OnAdClicked;
-            audioAdService.OnAdPaidEvent += OnAdPaid;
+            audioAdService.OnAdTryShowEvent += onAdTryShow;
+            audioAdService.OnAdShowEvent += onAdShow;
+            audioAdService.OnAdShowFailedEvent += onAdShowFailed;
+            audioAdService.OnAdClickedEvent += onAdClicked;
+            audioAdService.OnAdPaidEvent += onAdPaid;
         }
 
         var configuration = mediation.Configuration;
         string code = (configuration.CountryCode ?? "").ToUpperInvariant();
         IsInChina = code.Contains("CN") || code.Contains("CHN") || code.Contains("CHINA");
-        Log.Info("CountryCode: " + code + " isInChina=" + IsInChina);
+        Log.Info($"CountryCode: {code} isInChina={(IsInChina ? "True" : "False")}");
 
         if (mediation.HasUserConsent)
         {
@@ -132,16 +165,16 @@ public sealed class AdService : Behaviour
     {
         if (mediation != null)
         {
-            mediation.BannerRevenuePaid -= OnBannerRevenuePaid;
-            mediation.InterstitialDisplayFailed -= OnInterstitialDisplayFailed;
-            mediation.InterstitialHidden -= OnInterstitialHidden;
-            mediation.InterstitialRevenuePaid -= OnInterstitialRevenuePaid;
-            mediation.InterstitialLoadFailed -= OnInterstitialLoadFailed;
-            mediation.RewardedDisplayFailed -= OnRewardedDisplayFailed;
-            mediation.RewardedHidden -= OnRewardedHidden;
-            mediation.RewardedRevenuePaid -= OnRewardedRevenuePaid;
-            mediation.RewardedReceivedReward -= OnRewardedReceivedReward;
-            mediation.RewardedLoadFailed -= OnRewardedLoadFailed;
+            mediation.BannerRevenuePaid -= onBannerRevenuePaid;
+            mediation.InterstitialDisplayFailed -= onInterstitialDisplayFailed;
+            mediation.InterstitialHidden -= onInterstitialHidden;
+            mediation.InterstitialRevenuePaid -= onInterstitialRevenuePaid;
+            mediation.InterstitialLoadFailed -= onInterstitialLoadFailed;
+            mediation.RewardedDisplayFailed -= onRewardedDisplayFailed;
+            mediation.RewardedHidden -= onRewardedHidden;
+            mediation.RewardedRevenuePaid -= onRewardedRevenuePaid;
+            mediation.RewardedReceivedReward -= onRewardedReceivedReward;
+            mediation.RewardedLoadFailed -= onRewardedLoadFailed;
         }
     }
 
@@ -239,9 +272,14 @@ public sealed class AdService : Behaviour
         if (rewarded) isFirstLoadRewarded = false; else isFirstLoadInter = false;
         // Loading is already under way while the bid is out, so the countdown does not fire again.
         if (rewarded) rewardedLoadTimer = 0; else interstitialLoadTimer = 0;
-        bidding.RequestVideoBid(320, 480, slot,
-            payload => { SetExtra(rewarded, "amazon_ad_response", payload); IssueLoad(rewarded); },
-            payload => { SetExtra(rewarded, "amazon_ad_error", payload); IssueLoad(rewarded); });
+        if (rewarded) bidding.RequestVideoBid(320, 480, slot, onRewardedBid, onRewardedBidFailed);
+        else bidding.RequestVideoBid(320, 480, slot, onInterstitialBid, onInterstitialBidFailed);
+    }
+
+    void OnBid(bool rewarded, string key, string payload)
+    {
+        SetExtra(rewarded, key, payload);
+        IssueLoad(rewarded);
     }
 
     void SetExtra(bool rewarded, string key, string value)
@@ -402,9 +440,11 @@ public sealed class AdService : Behaviour
         firebase.AddEvent("pk_revenue", revenueParams);
     }
 
-    void OnAdTryShow(string name) => firebase?.AddEvent("pk_" + name.ToLowerInvariant() + "_try_show", null);
-    void OnAdShow(string name) => firebase?.AddEvent("pk_" + name.ToLowerInvariant() + "_show", null);
-    void OnAdClicked(string name) => firebase?.AddEvent("pk_" + name.ToLowerInvariant() + "_click", null);
+    AudioAdEventNames AudioAdNames(string provider) => audioAdNames.Provider == provider ? audioAdNames : audioAdNames = new(provider);
+
+    void OnAdTryShow(string name) => firebase?.AddEvent(AudioAdNames(name).TryShow, null);
+    void OnAdShow(string name) => firebase?.AddEvent(AudioAdNames(name).Show, null);
+    void OnAdClicked(string name) => firebase?.AddEvent(AudioAdNames(name).Click, null);
     void OnAdShowFailed(string name, string reason) => firebase?.AddErrorEvent(name + ": " + reason);
-    void OnAdPaid(string name, float revenue) => OnRevenuePaid(name.ToLowerInvariant(), revenue);
+    void OnAdPaid(string name, float revenue) => OnRevenuePaid(AudioAdNames(name).Placement, revenue);
 }

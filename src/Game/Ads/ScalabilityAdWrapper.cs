@@ -22,6 +22,20 @@ public sealed class ScalabilityAdWrapper : Behaviour
     IMediationSdk? _mediation;
     AdKeys? adKeys;
 
+    // One record filled again for each payment: the attribution service writes it during the call.
+    readonly AdRevenueRecord revenueRecord = new("applovin_max_sdk");
+    // The banner bid's answers, made with the component; the bid's state waits in the fields below.
+    readonly Action<string> onBannerBid, onBannerBidFailed;
+    IMediationSdk? bannerMediation;
+    string bannerId = "";
+    IBidRequest? bannerRequest;
+
+    public ScalabilityAdWrapper()
+    {
+        onBannerBid = payload => OnBannerBid("amazon_ad_response", payload);
+        onBannerBidFailed = payload => OnBannerBid("amazon_ad_error", payload);
+    }
+
     public bool BannerInitComplete => bannerInitComplete;
     public bool MaxSdkInitComplete => maxSdkInitComplete;
     public bool BannerCreated { get; private set; }
@@ -87,7 +101,7 @@ public sealed class ScalabilityAdWrapper : Behaviour
 
     void OnRevenuePaid(AdImpression info)
     {
-        var record = new AdRevenueRecord("applovin_max_sdk");
+        var record = revenueRecord;
         record.SetRevenue(info.Revenue, "USD");
         record.Network = info.NetworkName;
         record.AdUnit = info.AdUnitId;
@@ -121,10 +135,19 @@ public sealed class ScalabilityAdWrapper : Behaviour
             CreateBanner(mediation, bannerId);
             yield break;
         }
-        IBidRequest? request = null;
-        request = bidding.RequestBannerBid(320, 50, slot,
-            payload => { mediation.SetBannerLocalExtraParameter(bannerId, "amazon_ad_response", payload); CreateBanner(mediation, bannerId); request?.Dispose(); },
-            payload => { mediation.SetBannerLocalExtraParameter(bannerId, "amazon_ad_error", payload); CreateBanner(mediation, bannerId); request?.Dispose(); });
+        bannerMediation = mediation;
+        this.bannerId = bannerId;
+        bannerRequest = bidding.RequestBannerBid(320, 50, slot, onBannerBid, onBannerBidFailed);
+    }
+
+    void OnBannerBid(string key, string payload)
+    {
+        var mediation = bannerMediation!;
+        mediation.SetBannerLocalExtraParameter(bannerId, key, payload);
+        CreateBanner(mediation, bannerId);
+        bannerRequest?.Dispose();
+        bannerRequest = null;
+        bannerMediation = null;
     }
 
     void CreateBanner(IMediationSdk mediation, string bannerId)

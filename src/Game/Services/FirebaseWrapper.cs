@@ -34,6 +34,15 @@ public sealed partial class FirebaseWrapper
 
     static readonly JsonSerializerOptions CacheJson = new() { WriteIndented = true };
 
+    // Room for the events of a start-up, before the service answers, and for the longest event
+    // (an exception's message and its trace pieces); all made with the wrapper.
+    const int QueueRoom = 16, MaxParameters = 9, SpareCopies = 4;
+
+    readonly Param[] appOpenParams = new Param[1];
+    readonly Param[] errorParams = new Param[1];
+    readonly EnumNames<AnalyticsDependencyStatus> statusNames = new();
+    readonly Action<AnalyticsDependencyStatus> onDependencyCheckFinished;
+
     public int QueuedEventCount => eventQueue.Count;
     public bool FetchForced => fetchForced;
     public string RemoteConfigCachePath => remoteConfigCachePath;
@@ -41,6 +50,7 @@ public sealed partial class FirebaseWrapper
     public FirebaseWrapper(Sdks sdks, FileWriter fileWriter, string? remoteConfigCachePath)
     {
         cultureInfoForTryParse = CultureInfo.GetCultureInfo("en-US");
+        onDependencyCheckFinished = OnDependencyCheckFinished;
         this.sdks = sdks;
         this.fileWriter = fileWriter;
         config = new Dictionary<string, ConfigDataItem>();
@@ -48,7 +58,14 @@ public sealed partial class FirebaseWrapper
         AnalyticsInitializing = true;
         RemoteConfigInitializing = true;
         Log.Info("FirebaseManager() time=" + Time.RealtimeSinceStart);
-        eventQueue = new Queue<Event>();
+        eventQueue = new Queue<Event>(QueueRoom);
+        for (int n = 0; n <= MaxParameters; n++)
+        {
+            var spares = new Stack<Param[]>(SpareCopies);
+            for (int i = 0; n > 0 && i < SpareCopies; i++) spares.Push(new Param[n]);
+            spareCopies.Add(spares);
+            ConvertedOf(n);
+        }
         if (LoadCache())
         {
             RemoteConfigReady = true;
@@ -123,7 +140,7 @@ public sealed partial class FirebaseWrapper
             try
             {
                 var sdk = sdks.Analytics ?? throw new InvalidOperationException("no analytics service is installed");
-                sdk.CheckAndFixDependencies(OnDependencyCheckFinished);
+                sdk.CheckAndFixDependencies(onDependencyCheckFinished);
                 started = true;
             }
             catch (Exception ex) { Log.Error("Analytics could not start: " + ex.Message); }
@@ -135,18 +152,19 @@ public sealed partial class FirebaseWrapper
             RemoteConfigReady = true;
         }
         long ms = (long)Math.Round((double)(float)(Time.RealtimeSinceStart * 1000.0), MidpointRounding.ToEven);
-        AddEvent(EventType.AppOpen, new[] { new Param("arg", ms) });
+        appOpenParams[0] = new Param("arg", ms);
+        AddEvent(EventType.AppOpen, appOpenParams);
     }
 
     void OnDependencyCheckFinished(AnalyticsDependencyStatus status)
     {
         try
         {
-            Log.Info("FirebaseApp.CheckAndFixDependenciesAsync End: time=" + Time.RealtimeSinceStart + " Status=" + status);
+            Log.Info($"FirebaseApp.CheckAndFixDependenciesAsync End: time={Time.RealtimeSinceStart} Status={statusNames[status]}");
             AnalyticsInitializing = false;
             if (status != AnalyticsDependencyStatus.Available)
             {
-                Log.Error("Firebase Dependencies error: " + status);
+                Log.Error($"Firebase Dependencies error: {statusNames[status]}");
                 return;
             }
             AnalyticsReady = true;
@@ -165,21 +183,51 @@ public sealed partial class FirebaseWrapper
 
     public void AddEvent(string customEventName, Param[]? parameters) => Enqueue(new Event(EventType.Custom, customEventName, parameters));
 
-    public void AddErrorEvent(string message) => AddEvent("pk_error", new[] { new Param("arg", message) });
+    public void AddErrorEvent(string message)
+    {
+        errorParams[0] = new Param("arg", message);
+        AddEvent("pk_error", errorParams);
+    }
 
     // An event sent at once is read from the caller's array, which the caller may fill again for its
-    // next event; one that has to wait keeps a copy.
+    // next event; one that has to wait keeps a copy, taken from spares and given back once sent.
     void Enqueue(Event e)
     {
         if (!AnalyticsInitializing && !AnalyticsReady) return;
         bool sendsNow = AnalyticsReady && userProperty != null && sdks.Analytics != null;
-        eventQueue.Enqueue(sendsNow ? e : e.Kept());
+        eventQueue.Enqueue(sendsNow || e.parameters == null ? e : new Event(e.type, e.customName, CopyOf(e.parameters), true));
         TrySendFirebase();
     }
 
-    public void SetUserProperty(IEnumerable<KeyValuePair<string, string>> properties)
+    readonly List<Stack<Param[]>> spareCopies = new(MaxParameters + 1);
+
+    Stack<Param[]> SparesOf(int length)
     {
-        userProperty = new UserProperty(properties);
+        while (spareCopies.Count <= length) spareCopies.Add(new Stack<Param[]>());
+        return spareCopies[length];
+    }
+
+    Param[] CopyOf(Param[] parameters)
+    {
+        var spares = SparesOf(parameters.Length);
+        var copy = spares.Count > 0 ? spares.Pop() : new Param[parameters.Length];
+        parameters.CopyTo(copy, 0);
+        return copy;
+    }
+
+    void GiveBack(in Event e)
+    {
+        if (!e.ownsParameters || e.parameters == null) return;
+        // A copy goes back empty: the next event that waits starts from nothing of this one.
+        Array.Clear(e.parameters);
+        SparesOf(e.parameters.Length).Push(e.parameters);
+    }
+
+    public void SetUserProperty(IEnumerable<KeyValuePair<string, string>> properties) => SetUserProperty(new UserProperty(properties));
+
+    public void SetUserProperty(UserProperty property)
+    {
+        userProperty = property;
         TrySendFirebase();
     }
 
@@ -190,20 +238,21 @@ public sealed partial class FirebaseWrapper
         var sdk = sdks.Analytics;
         if (sdk == null) return;
         if (!userProperty.Sent) SendUserProperty(sdk, userProperty);
-        while (eventQueue.Count > 0) Send(sdk, eventQueue.Dequeue());
+        while (eventQueue.Count > 0)
+        {
+            var e = eventQueue.Dequeue();
+            Send(sdk, e);
+            GiveBack(e);
+        }
     }
 
     static void SendUserProperty(IAnalyticsSdk sdk, UserProperty property)
     {
         if (property.Sent) return;
-        var sb = new StringBuilder("[FirebaseManager.UserProperty.Send]\n");
-        foreach (var pair in property.pairs)
-        {
-            sdk.SetUserProperty(pair.Key, pair.Value);
-            sb.Append('\t').Append(pair.Key).Append(" = ").Append(pair.Value).Append('\n');
-        }
+        var pairs = property.pairs;
+        for (int i = 0; i < pairs.Count; i++) sdk.SetUserProperty(pairs[i].Key, pairs[i].Value);
         property.Sent = true;
-        Log.Info(sb.ToString());
+        Log.Info(property.sentText);
     }
 
     // The SDK reads the converted parameters during the call only; one array per count serves every event.

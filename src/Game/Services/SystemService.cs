@@ -128,6 +128,7 @@ public sealed partial class SystemService : Behaviour, IVibrator
         }
         FirstStart = firstStart;
 
+        userProperties = MakeUserProperties(saveData.testGroupValues);
         logListener = OnLogReceived;
         Log.MessageWritten += logListener;
         started = true;
@@ -175,15 +176,25 @@ public sealed partial class SystemService : Behaviour, IVibrator
         InitializeFirebase(adService.IsInChina);
     }
 
+    // The user properties are made when the record is read, not when analytics starts in play;
+    // made again only if the test groups changed in between.
+    FirebaseWrapper.UserProperty? userProperties;
+
     void InitializeFirebase(bool isInChina)
     {
         firebase!.Initialize(false, isInChina);
-        var list = new List<KeyValuePair<string, string>>();
         var values = saveData!.testGroupValues;
+        if (userProperties == null || !userProperties.Holds(values)) userProperties = MakeUserProperties(values);
+        firebase.SetUserProperty(userProperties);
+    }
+
+    static FirebaseWrapper.UserProperty MakeUserProperties(List<string>? values)
+    {
+        var list = new List<KeyValuePair<string, string>>();
         if (values != null)
             for (int i = 0; i < values.Count; i++)
                 list.Add(new KeyValuePair<string, string>("test_group_" + i.ToString(CultureInfo.InvariantCulture), values[i] ?? ""));
-        firebase.SetUserProperty(list);
+        return new FirebaseWrapper.UserProperty(list);
     }
 
     protected override void Update()

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using SizeDash.Engine;
 using SizeDash.Contracts.Ads;
 
@@ -23,15 +24,19 @@ public sealed class AttributionStandIn : IAttributionSdk
         Log.Info($"[attribution] started ({environment}, {(string.IsNullOrEmpty(appToken) ? "no app token" : "app token set")})");
     }
 
-    public void TrackAdRevenue(AdRevenueRecord record) => _file.Append((_clock.Now, record), static (w, s) =>
+    /// <summary>Appends the record at once: the caller may fill the same record again for its next payment.</summary>
+    public void TrackAdRevenue(AdRevenueRecord record) => _file.Append((_clock.Now, record), _writeRecord);
+
+    // Made with the service, not at the first record in play.
+    readonly Action<Utf8JsonWriter, (double Time, AdRevenueRecord Record)> _writeRecord = static (w, s) =>
     {
-        var record = s.record;
-        w.WriteNumber("time", Math.Round(s.Item1, 3));
+        var record = s.Record;
+        w.WriteNumber("time", Math.Round(s.Time, 3));
         w.WriteString("source", record.Source);
         w.WriteNumber("revenue", record.Revenue);
         w.WriteString("currency", record.Currency);
         w.WriteString("network", record.Network);
         w.WriteString("adUnit", record.AdUnit);
         w.WriteString("placement", record.Placement);
-    });
+    };
 }

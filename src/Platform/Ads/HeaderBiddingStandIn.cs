@@ -7,15 +7,30 @@ namespace SizeDash.Platform;
 /// <summary>The desktop header-bidding service: starts after a delay; bids succeed or fail by setting, with a payload.</summary>
 public sealed class HeaderBiddingStandIn : IHeaderBiddingSdk
 {
+    /// <summary>One bid: its handle for the caller, what it answers and the kept delegate that answers it.</summary>
     sealed class Request : IBidRequest
     {
+        public readonly Action Answer;
         public bool Disposed;
+        public string Format = "", Slot = "";
+        public int Width, Height;
+        public bool Win;
+        public double Price;
+        public Action<string>? OnSuccess, OnFailure;
+
+        public Request(HeaderBiddingStandIn owner) => Answer = () => owner.Reply(this);
         public void Dispose() => Disposed = true;
     }
+
+    // A game asks for a bid only at each unit's first load: handles made with the service cover a
+    // session's bids. A handle is never used for a second bid, since its caller may dispose it late.
+    const int SpareRequests = 4;
 
     readonly StandInClock _clock;
     readonly BiddingSettings _settings;
     readonly Random _random;
+    readonly Stack<Request> _spareRequests = new(SpareRequests);
+    readonly Action _started;
     bool _starting;
 
     public HeaderBiddingStandIn(StandInClock clock, BiddingSettings settings)
@@ -23,6 +38,8 @@ public sealed class HeaderBiddingStandIn : IHeaderBiddingSdk
         _clock = clock;
         _settings = settings;
         _random = new Random(settings.RandomSeed);
+        _started = () => IsInitialized = true;
+        for (int i = 0; i < SpareRequests; i++) _spareRequests.Push(new Request(this));
     }
 
     public bool IsInitialized { get; private set; }
@@ -42,7 +59,7 @@ public sealed class HeaderBiddingStandIn : IHeaderBiddingSdk
         AppId = appId;
         if (IsInitialized || _starting) return;
         _starting = true;
-        _clock.After(_settings.InitDelaySeconds, () => IsInitialized = true);
+        _clock.After(_settings.InitDelaySeconds, _started);
     }
 
     public void SetMediationNetwork() => MediationNetworkSet = true;
@@ -57,16 +74,28 @@ public sealed class HeaderBiddingStandIn : IHeaderBiddingSdk
 
     IBidRequest Bid(string format, int width, int height, string slotId, Action<string> onSuccess, Action<string> onFailure)
     {
-        var request = new Request();
+        var request = _spareRequests.Count > 0 ? _spareRequests.Pop() : new Request(this);
         BidRequests++;
-        bool win = IsInitialized && _random.NextDouble() < _settings.BidSuccessRate;
-        double price = Math.Round(0.5 + _random.NextDouble() * 4.5, 2);
-        _clock.After(_settings.BidLatencySeconds, () =>
-        {
-            if (request.Disposed) return;
-            if (win) onSuccess(string.Format(CultureInfo.InvariantCulture, "{{\"format\":\"{0}\",\"size\":\"{1}x{2}\",\"slot\":\"{3}\",\"price\":{4}}}", format, width, height, slotId, price));
-            else onFailure(string.Format(CultureInfo.InvariantCulture, "{{\"format\":\"{0}\",\"slot\":\"{1}\",\"error\":\"{2}\"}}", format, slotId, IsInitialized ? "no bid" : "not started"));
-        });
+        request.Win = IsInitialized && _random.NextDouble() < _settings.BidSuccessRate;
+        request.Price = Math.Round(0.5 + _random.NextDouble() * 4.5, 2);
+        request.Format = format;
+        request.Width = width;
+        request.Height = height;
+        request.Slot = slotId;
+        request.OnSuccess = onSuccess;
+        request.OnFailure = onFailure;
+        _clock.After(_settings.BidLatencySeconds, request.Answer);
         return request;
+    }
+
+    void Reply(Request r)
+    {
+        var onSuccess = r.OnSuccess!;
+        var onFailure = r.OnFailure!;
+        r.OnSuccess = r.OnFailure = null;
+        if (r.Disposed) return;
+        // The payload is the one text a bid makes: formatted straight into it, nothing boxed.
+        if (r.Win) onSuccess(string.Create(CultureInfo.InvariantCulture, $"{{\"format\":\"{r.Format}\",\"size\":\"{r.Width}x{r.Height}\",\"slot\":\"{r.Slot}\",\"price\":{r.Price}}}"));
+        else onFailure(string.Create(CultureInfo.InvariantCulture, $"{{\"format\":\"{r.Format}\",\"slot\":\"{r.Slot}\",\"error\":\"{(IsInitialized ? "no bid" : "not started")}\"}}"));
     }
 }

@@ -2,24 +2,34 @@ namespace SizeDash.Platform;
 
 /// <summary>
 /// One full-screen house advert on show: a countdown, then a close button. A rewarded one grants
-/// its reward only once the countdown has run out.
+/// its reward only once the countdown has run out. The service keeps one and begins it again for
+/// each advert, so showing one allocates nothing.
 /// </summary>
 public sealed class HouseAdSession
 {
     readonly Action<HouseAdSession> _onClose;
 
-    internal HouseAdSession(HouseAdKind kind, string adUnitId, float countdown, Action<HouseAdSession> onClose)
+    internal HouseAdSession(Action<HouseAdSession> onClose)
+    {
+        _onClose = onClose;
+        Closed = true;
+    }
+
+    /// <summary>Starts the session over for a new advert: nothing of the one before carries over.</summary>
+    internal HouseAdSession Begin(HouseAdKind kind, string adUnitId, float countdown)
     {
         Kind = kind;
         AdUnitId = adUnitId;
         Countdown = countdown;
         Remaining = countdown;
-        _onClose = onClose;
+        Closed = false;
+        RewardGranted = false;
+        return this;
     }
 
-    public HouseAdKind Kind { get; }
-    public string AdUnitId { get; }
-    public float Countdown { get; }
+    public HouseAdKind Kind { get; private set; }
+    public string AdUnitId { get; private set; } = "";
+    public float Countdown { get; private set; }
     public float Remaining { get; private set; }
     public bool CanClose => Remaining <= 0;
     public bool Closed { get; private set; }

@@ -16,23 +16,46 @@ public sealed class MediationStandIn : IMediationSdk
     sealed class Unit
     {
         public UnitState State;
-        public readonly Dictionary<string, string> Extras = new();
+        public string Id = "";
+        public readonly Dictionary<string, string> Extras = new(4);
         public int Loads, Fills, Shows;
-        // The unit's "shown" log line, made at its first show.
-        public string? ShownLine;
-        public HouseAdKind ShownKind;
+        // What the unit's next payment reports, filled at each show.
+        public readonly AdImpression Paid = new("", 0, "", "");
     }
 
-    static readonly string[] ClosedLines = Array.ConvertAll(Enum.GetValues<HouseAdKind>(), k => $"[mediation] house advert ({k}) closed");
+    enum CallKind { Loaded, DisplayFailed, RevenuePaid }
+
+    /// <summary>One delayed callback of a unit, with its kept delegate: taken from a pool, given back as it runs.</summary>
+    sealed class Call
+    {
+        public readonly Action Run;
+        public CallKind Kind;
+        public Unit? Unit;
+        public bool Rewarded;
+        public float Fill;
+        public string Reason = "";
+
+        public Call(MediationStandIn owner) => Run = () => owner.Complete(this);
+    }
+
+    // Made with the service: units and their calls are taken from these in play, so a first load, bid
+    // or show allocates nothing; more are made only past what a session has ever needed at once.
+    const int SpareUnits = 4, SpareCalls = 8;
 
     readonly StandInClock _clock;
     readonly MediationSettings _settings;
     readonly Random _random;
-    readonly Dictionary<string, Unit> _units = new();
+    readonly Dictionary<string, Unit> _units = new(SpareUnits * 2);
+    readonly Stack<Unit> _spareUnits = new(SpareUnits);
+    readonly Stack<Call> _spareCalls = new(SpareCalls);
+    readonly HouseAdSession _keptSession;
+    readonly EnumNames<HouseAdKind> _kindNames = new();
+    readonly EnumNames<ConsentDialogState> _consentNames = new();
+    readonly string[] _closedLines;
+    readonly AdImpression _bannerPaid = new("", 0, "", "banner");
     HouseAdSession? _session;
     float _autoCloseTimer;
     string? _bannerId;
-    AdImpression? _bannerImpression;
     BannerPosition _bannerPosition = BannerPosition.BottomCenter;
     Color _bannerColor = Color.White;
     bool _bannerVisible;
@@ -50,6 +73,11 @@ public sealed class MediationStandIn : IMediationSdk
         _random = new Random(settings.RandomSeed);
         HasUserConsent = settings.HasUserConsent;
         Configuration = new MediationConfiguration(settings.CountryCode, settings.ConsentDialogState);
+        _keptSession = new HouseAdSession(OnSessionClosed);
+        _closedLines = Array.ConvertAll(Enum.GetValues<HouseAdKind>(), k => $"[mediation] house advert ({_kindNames[k]}) closed");
+        _bannerPaid.NetworkName = settings.NetworkName;
+        for (int i = 0; i < SpareUnits; i++) _spareUnits.Push(new Unit());
+        for (int i = 0; i < SpareCalls; i++) _spareCalls.Push(new Call(this));
         clock.EveryFrame(Tick);
     }
 
@@ -69,13 +97,27 @@ public sealed class MediationStandIn : IMediationSdk
     public event Action<string>? InterstitialHidden;
     public event Action<string, string>? InterstitialDisplayFailed;
     public event Action<string, string>? InterstitialLoadFailed;
-    public event Action<AdImpression>? InterstitialRevenuePaid;
+    // The revenue events have several listeners (the attribution and the analytics sides), which join
+    // once the services are up, in play.
+    readonly Listeners<Action<AdImpression>> _interstitialRevenuePaid = new(), _rewardedRevenuePaid = new(), _bannerRevenuePaid = new();
+
+    public event Action<AdImpression>? InterstitialRevenuePaid { add => _interstitialRevenuePaid.Add(value); remove => _interstitialRevenuePaid.Remove(value); }
     public event Action<string>? RewardedHidden;
     public event Action<string, string>? RewardedDisplayFailed;
     public event Action<string, string>? RewardedLoadFailed;
     public event Action<string>? RewardedReceivedReward;
-    public event Action<AdImpression>? RewardedRevenuePaid;
-    public event Action<AdImpression>? BannerRevenuePaid;
+    public event Action<AdImpression>? RewardedRevenuePaid { add => _rewardedRevenuePaid.Add(value); remove => _rewardedRevenuePaid.Remove(value); }
+    public event Action<AdImpression>? BannerRevenuePaid { add => _bannerRevenuePaid.Add(value); remove => _bannerRevenuePaid.Remove(value); }
+
+    static void Pay(Listeners<Action<AdImpression>> listeners, AdImpression paid)
+    {
+        var calls = listeners.Begin();
+        try
+        {
+            foreach (var call in calls) call(paid);
+        }
+        finally { listeners.End(); }
+    }
 
     public void SetHasUserConsent(bool consent) => HasUserConsent = consent;
 
@@ -86,15 +128,53 @@ public sealed class MediationStandIn : IMediationSdk
         _clock.After(_settings.InitDelaySeconds, () =>
         {
             IsInitialized = true;
-            Log.Info($"[mediation] started: country {Configuration.CountryCode}, consent dialog {Configuration.ConsentDialogState}");
+            Log.Info($"[mediation] started: country {Configuration.CountryCode}, consent dialog {_consentNames[Configuration.ConsentDialogState]}");
             Initialized?.Invoke(Configuration);
         });
     }
 
     Unit UnitOf(string id)
     {
-        if (!_units.TryGetValue(id, out var u)) _units[id] = u = new Unit();
+        if (_units.TryGetValue(id, out var u)) return u;
+        u = _spareUnits.Count > 0 ? _spareUnits.Pop() : new Unit();
+        u.Id = id;
+        u.Paid.AdUnitId = id;
+        u.Paid.NetworkName = _settings.NetworkName;
+        _units[id] = u;
         return u;
+    }
+
+    void After(float seconds, CallKind kind, Unit u, bool rewarded, string reason = "")
+    {
+        var c = _spareCalls.Count > 0 ? _spareCalls.Pop() : new Call(this);
+        c.Kind = kind;
+        c.Unit = u;
+        c.Rewarded = rewarded;
+        c.Fill = rewarded ? _settings.RewardedFillRate : _settings.InterstitialFillRate;
+        c.Reason = reason;
+        _clock.After(seconds, c.Run);
+    }
+
+    void Complete(Call c)
+    {
+        var u = c.Unit!;
+        bool rewarded = c.Rewarded;
+        float fill = c.Fill;
+        string reason = c.Reason;
+        var kind = c.Kind;
+        c.Unit = null;
+        _spareCalls.Push(c);
+        switch (kind)
+        {
+            case CallKind.Loaded: Loaded(u, rewarded, fill); break;
+            case CallKind.DisplayFailed:
+                if (rewarded) RewardedDisplayFailed?.Invoke(u.Id, reason);
+                else InterstitialDisplayFailed?.Invoke(u.Id, reason);
+                break;
+            default:
+                Pay(rewarded ? _rewardedRevenuePaid : _interstitialRevenuePaid, u.Paid);
+                break;
+        }
     }
 
     public void LoadInterstitial(string adUnitId) => Load(adUnitId, false);
@@ -106,22 +186,23 @@ public sealed class MediationStandIn : IMediationSdk
         if (u.State is UnitState.Loading or UnitState.Showing) return;
         u.State = UnitState.Loading;
         u.Loads++;
-        float fill = rewarded ? _settings.RewardedFillRate : _settings.InterstitialFillRate;
-        _clock.After(_settings.LoadLatencySeconds, () =>
+        After(_settings.LoadLatencySeconds, CallKind.Loaded, u, rewarded);
+    }
+
+    void Loaded(Unit u, bool rewarded, float fill)
+    {
+        if (u.State != UnitState.Loading) return;
+        bool online = PlatformInfo.Reachability != NetworkReachability.NotReachable;
+        if (online && _random.NextDouble() < fill)
         {
-            if (u.State != UnitState.Loading) return;
-            bool online = PlatformInfo.Reachability != NetworkReachability.NotReachable;
-            if (online && _random.NextDouble() < fill)
-            {
-                u.State = UnitState.Ready;
-                u.Fills++;
-                return;
-            }
-            u.State = UnitState.None;
-            string reason = online ? "No fill" : "No network";
-            if (rewarded) RewardedLoadFailed?.Invoke(id, reason);
-            else InterstitialLoadFailed?.Invoke(id, reason);
-        });
+            u.State = UnitState.Ready;
+            u.Fills++;
+            return;
+        }
+        u.State = UnitState.None;
+        string reason = online ? "No fill" : "No network";
+        if (rewarded) RewardedLoadFailed?.Invoke(u.Id, reason);
+        else InterstitialLoadFailed?.Invoke(u.Id, reason);
     }
 
     public bool IsInterstitialReady(string adUnitId) => UnitOf(adUnitId).State == UnitState.Ready;
@@ -138,32 +219,20 @@ public sealed class MediationStandIn : IMediationSdk
         {
             string reason = u.State != UnitState.Ready ? "Ad not ready" : _session != null ? "Another advert is showing" : "Display failed";
             if (u.State == UnitState.Ready) u.State = UnitState.None;
-            _clock.After(0, () =>
-            {
-                if (rewarded) RewardedDisplayFailed?.Invoke(id, reason);
-                else InterstitialDisplayFailed?.Invoke(id, reason);
-            });
+            After(0, CallKind.DisplayFailed, u, rewarded, reason);
             return;
         }
         u.State = UnitState.Showing;
         u.Shows++;
         Shows++;
         float countdown = rewarded ? _settings.RewardedCountdownSeconds : _settings.InterstitialCountdownSeconds;
-        _session = new HouseAdSession(kind, id, countdown, OnSessionClosed);
+        _session = _keptSession.Begin(kind, id, countdown);
         _autoCloseTimer = _settings.AutoCloseDelaySeconds;
-        if (u.ShownLine == null || u.ShownKind != kind)
-        {
-            u.ShownLine = $"[mediation] house advert ({kind}) shown for unit {id}";
-            u.ShownKind = kind;
-        }
-        Log.Info(u.ShownLine);
+        Log.Info($"[mediation] house advert ({_kindNames[kind]}) shown for unit {id}");
         HouseAdPresenter?.Show(_session);
-        var impression = new AdImpression(id, _settings.RevenuePerImpression, _settings.NetworkName, rewarded ? "rewarded" : "interstitial");
-        _clock.After(0, () =>
-        {
-            if (rewarded) RewardedRevenuePaid?.Invoke(impression);
-            else InterstitialRevenuePaid?.Invoke(impression);
-        });
+        u.Paid.Revenue = _settings.RevenuePerImpression;
+        u.Paid.Placement = rewarded ? "rewarded" : "interstitial";
+        After(0, CallKind.RevenuePaid, u, rewarded);
     }
 
     void Tick(float dt)
@@ -188,9 +257,9 @@ public sealed class MediationStandIn : IMediationSdk
             if (_bannerRefresh <= 0)
             {
                 _bannerRefresh = _settings.BannerRefreshSeconds;
-                // Every refresh of one banner pays the same: one impression serves them all.
-                if (_bannerImpression?.AdUnitId != _bannerId) _bannerImpression = new AdImpression(_bannerId, _settings.BannerRevenuePerRefresh, _settings.NetworkName, "banner");
-                BannerRevenuePaid?.Invoke(_bannerImpression);
+                _bannerPaid.AdUnitId = _bannerId;
+                _bannerPaid.Revenue = _settings.BannerRevenuePerRefresh;
+                Pay(_bannerRevenuePaid, _bannerPaid);
             }
         }
     }
@@ -201,7 +270,7 @@ public sealed class MediationStandIn : IMediationSdk
         _session = null;
         UnitOf(s.AdUnitId).State = UnitState.None;
         HouseAdPresenter?.Hide(s);
-        Log.Info(ClosedLines[(int)s.Kind]);
+        Log.Info(_closedLines[(int)s.Kind]);
         if (s.Kind == HouseAdKind.Rewarded) RewardedHidden?.Invoke(s.AdUnitId);
         else InterstitialHidden?.Invoke(s.AdUnitId);
     }

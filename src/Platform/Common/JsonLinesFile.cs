@@ -6,21 +6,27 @@ using SizeDash.Engine;
 
 namespace SizeDash.Platform;
 
-/// <summary>Appends one JSON object per line to a file under the data folder.</summary>
+/// <summary>
+/// Appends one JSON object per line to a file under the data folder. The file stays open between
+/// lines, and each line goes to the system as it is written, so a crash loses none.
+/// </summary>
 public sealed class JsonLinesFile
 {
     readonly string _path;
+    readonly DirectoryInfo _folder;
     readonly ArrayBufferWriter<byte> _line = new(512);
-    Utf8JsonWriter? _writer;
+    readonly Utf8JsonWriter _writer;
+    SafeFileHandle? _file;
     bool _failed;
-    bool _checked;
 
     public JsonLinesFile(string relativePath)
     {
         _path = Path.Combine(PlatformInfo.DataPath, relativePath);
-        // A file there is checked with its owner at start-up, so the first line in play only appends; a
-        // failure here is met again, and reported, by the first line. A missing one waits for that line.
-        try { if (File.Exists(_path)) Check(); }
+        _folder = new DirectoryInfo(Path.GetDirectoryName(_path)!);
+        _writer = new Utf8JsonWriter(_line);
+        // A file there is opened and checked at start-up, so a line in play only appends; a failure
+        // here is met again, and reported, by the first line. A missing one waits for that line.
+        try { if (File.Exists(_path)) Open(); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
     }
 
@@ -28,14 +34,13 @@ public sealed class JsonLinesFile
 
     /// <summary>
     /// Appends one object, written by <paramref name="writeObject"/> from <paramref name="state"/> (a
-    /// static writer and its state, so no closure is made); the line and its writer are reused, so
-    /// an event in play allocates next to nothing.
+    /// static writer and its state, so no closure is made); the line, its writer and the open file are
+    /// reused, so an event in play allocates nothing.
     /// </summary>
     public void Append<TState>(TState state, Action<Utf8JsonWriter, TState> writeObject)
     {
         _line.ResetWrittenCount();
-        if (_writer == null) _writer = new Utf8JsonWriter(_line);
-        else _writer.Reset(_line);
+        _writer.Reset(_line);
         _writer.WriteStartObject();
         writeObject(_writer, state);
         _writer.WriteEndObject();
@@ -44,45 +49,58 @@ public sealed class JsonLinesFile
         _line.Advance(1);
         try
         {
-            if (!_checked) Check();
-            using var file = OpenForAppend();
+            var file = Held() ?? Open();
             RandomAccess.Write(file, _line.WrittenSpan, RandomAccess.GetLength(file));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
+            Drop();
             // Once is enough: a read-only data folder should not flood the log.
             if (!_failed) Log.Warning($"Could not append to '{_path}': {ex.Message}");
             _failed = true;
         }
     }
 
-    /// <summary>The file opened to append (its folder made again if it went), without a stream or its buffer.</summary>
-    SafeFileHandle OpenForAppend()
+    /// <summary>The open file while it is still the one at the path; removed or replaced, it is let go.</summary>
+    SafeFileHandle? Held()
     {
-        try { return File.OpenHandle(_path, FileMode.Append, FileAccess.Write, FileShare.Read); }
-        catch (DirectoryNotFoundException)
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
-            return File.OpenHandle(_path, FileMode.Append, FileAccess.Write, FileShare.Read);
-        }
+        if (_file != null && !FileIdentity.IsAt(_file, _path)) Drop();
+        return _file;
     }
 
-    /// <summary>Makes the folder and file if missing, refuses a file that is not a regular one, and ends a torn last line.</summary>
-    void Check()
+    void Drop()
     {
-        string folder = Path.GetDirectoryName(_path)!;
-        if (!Directory.Exists(folder)) Directory.CreateDirectory(folder);
+        _file?.Dispose();
+        _file = null;
+    }
+
+    /// <summary>
+    /// Opens the file, making it and its folder if missing (again, if they went); refuses a file that
+    /// is not a regular one, and ends a torn last line.
+    /// </summary>
+    SafeFileHandle Open()
+    {
+        _folder.Create();
         if (File.Exists(_path)) RegularFile.Check(_path);
-        using var file = File.OpenHandle(_path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
-        // A session killed mid-line leaves a torn last line: start on a fresh one rather than glue onto it.
-        long length = RandomAccess.GetLength(file);
-        Span<byte> last = stackalloc byte[1];
-        if (length > 0 && RandomAccess.Read(file, last, length - 1) == 1 && last[0] != (byte)'\n')
+        var file = File.OpenHandle(_path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete);
+        try
         {
-            last[0] = (byte)'\n';
-            RandomAccess.Write(file, last, length);
+            // A session killed mid-line leaves a torn last line: start on a fresh one rather than glue onto it.
+            long length = RandomAccess.GetLength(file);
+            Span<byte> last = stackalloc byte[1];
+            if (length > 0 && RandomAccess.Read(file, last, length - 1) == 1 && last[0] != (byte)'\n')
+            {
+                last[0] = (byte)'\n';
+                RandomAccess.Write(file, last, length);
+            }
         }
-        _checked = true;
+        catch
+        {
+            file.Dispose();
+            throw;
+        }
+        _file = file;
+        return file;
     }
 
     /// <summary>The file's lines that hold a JSON object; a torn or damaged line is skipped with a warning.</summary>

@@ -9,10 +9,14 @@ namespace SizeDash.Platform;
 public sealed class StandInClock
 {
     readonly Runtime _runtime;
-    readonly List<(double Due, long Order, Action Work)> _pending = new();
+    // Room for more calls than the stand-ins ever have waiting at once, so scheduling in play grows nothing.
+    const int Room = 32;
+
+    readonly List<(double Due, long Order, Action Work)> _pending = new(Room);
     readonly List<Action<float>> _tickers = new();
     // What falls due in one frame; kept, since Run never runs inside itself.
-    readonly List<(double Due, long Order, Action Work)> _due = new();
+    readonly List<(double Due, long Order, Action Work)> _due = new(Room);
+    readonly Comparison<(double Due, long Order, Action Work)> _byDue = static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Order.CompareTo(b.Order);
     long _order;
 
     StandInClock(Runtime runtime)
@@ -25,7 +29,10 @@ public sealed class StandInClock
 
     public double Now => _runtime.Clock.UnscaledTime;
 
-    /// <summary>Runs the work once this many seconds of real time have passed (at the earliest in the next frame).</summary>
+    /// <summary>
+    /// Runs the work once this many seconds of real time have passed (at the earliest in the next
+    /// frame). Calls in play pass a kept delegate, not a closure made for the call.
+    /// </summary>
     public void After(float seconds, Action work) => _pending.Add((Now + Math.Max(0, seconds), _order++, work));
 
     /// <summary>Called every frame with the real delta.</summary>
@@ -46,7 +53,7 @@ public sealed class StandInClock
             _pending.RemoveAt(i);
         }
         if (due.Count == 0) return;
-        due.Sort(static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Order.CompareTo(b.Order));
+        due.Sort(_byDue);
         try
         {
             foreach (var d in due)

@@ -56,4 +56,19 @@ public sealed class JsonLinesFileTests : IDisposable
         file.Append(7, static (w, n) => w.WriteNumber("n", n));
         Assert.Equal(new[] { "{\"name\":\"after\"}", "{\"n\":7}" }, JsonLinesFile.ReadLines(file.FilePath));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_file_kept_open_follows_a_file_removed_or_replaced_between_lines(bool replaced)
+    {
+        var file = new JsonLinesFile("analytics/events.jsonl");
+        file.Append("before", static (w, name) => w.WriteString("name", name));
+        File.Delete(file.FilePath);
+        if (replaced) File.WriteAllText(file.FilePath, "{\"name\":\"other\"}");
+        file.Append("after", static (w, name) => w.WriteString("name", name));
+        // Read while the file is still held, as after a crash: every line is already on disk.
+        var expected = replaced ? new[] { "{\"name\":\"other\"}", "{\"name\":\"after\"}" } : new[] { "{\"name\":\"after\"}" };
+        Assert.Equal(expected, JsonLinesFile.ReadLines(file.FilePath));
+    }
 }

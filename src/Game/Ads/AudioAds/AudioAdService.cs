@@ -40,6 +40,19 @@ public sealed class AudioAdService : Behaviour
 
     static int AudioAdsInterval => AbTests.instance?.AudioAdsInterval ?? -1;
 
+    // The provider's callbacks, made with the scheduler: hooking them up when the provider starts makes none.
+    readonly Action<string> onAdShow, onAdClicked;
+    readonly Action<string, string> onAdShowFailed;
+    readonly Action<string, float> onAdPaid;
+
+    public AudioAdService()
+    {
+        onAdShow = OnAdShow;
+        onAdShowFailed = OnAdShowFailed;
+        onAdClicked = OnAdClicked;
+        onAdPaid = OnAdPaid;
+    }
+
     public void Init(AdKeys adKeys) => Init(adKeys, new AudiomobWrapper());
 
     /// <summary>Starts with a given provider (tests use their own).</summary>
@@ -53,10 +66,10 @@ public sealed class AudioAdService : Behaviour
 
     public void SetupCallbacks(IAudioAdProvider adProvider)
     {
-        adProvider.OnAdShow += OnAdShow;
-        adProvider.OnAdShowFailed += OnAdShowFailed;
-        adProvider.OnAdClicked += OnAdClicked;
-        adProvider.OnAdPaid += OnAdPaid;
+        adProvider.OnAdShow += onAdShow;
+        adProvider.OnAdShowFailed += onAdShowFailed;
+        adProvider.OnAdClicked += onAdClicked;
+        adProvider.OnAdPaid += onAdPaid;
     }
 
     public void TryShowAd(float deltaTime)
@@ -71,7 +84,7 @@ public sealed class AudioAdService : Behaviour
         if (iconCountdown > 0 || provider.IsAnyAdPlaying()) return;
         if (provider.IsAdAvailable())
         {
-            Log.Info("[Audio Ads] Attempting to show " + provider.Name + " ad.");
+            Log.Info($"[Audio Ads] Attempting to show {provider.Name} ad.");
             _onAdTryShow?.Invoke(provider.Name);
             int interval = AudioAdsInterval;
             iconCountdown = interval > 0 ? interval : 1;

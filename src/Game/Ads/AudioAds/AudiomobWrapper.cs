@@ -22,6 +22,20 @@ public sealed class AudiomobWrapper : IAudioAdProvider
 
     public string Name => ProviderName;
 
+    // The service's callbacks, made with the provider: hooking them up when the service starts makes none.
+    readonly Action onSdkClicked;
+    readonly Action<string, AudioAdFailReason> onSdkFailed;
+    readonly Action<AudioAdPlaybackStatus> onSdkPlaybackStatus;
+    readonly Action<AudioAdUnit> onSdkPaid;
+
+    public AudiomobWrapper()
+    {
+        onSdkClicked = OnSdkClicked;
+        onSdkFailed = OnSdkFailed;
+        onSdkPlaybackStatus = OnSdkPlaybackStatus;
+        onSdkPaid = OnSdkPaid;
+    }
+
     public void Init(AdKeys adKeys, AudioAdService audioAdService)
     {
         Log.Info("[Audio Ads] Init " + ProviderName + " started");
@@ -42,10 +56,10 @@ public sealed class AudiomobWrapper : IAudioAdProvider
         _audioAdService?.SetupCallbacks(this);
         if (_sdk != null)
         {
-            _sdk.Clicked += OnSdkClicked;
-            _sdk.Failed += OnSdkFailed;
-            _sdk.PlaybackStatusChanged += OnSdkPlaybackStatus;
-            _sdk.Paid += OnSdkPaid;
+            _sdk.Clicked += onSdkClicked;
+            _sdk.Failed += onSdkFailed;
+            _sdk.PlaybackStatusChanged += onSdkPlaybackStatus;
+            _sdk.Paid += onSdkPaid;
         }
         Log.Info("[Audio Ads] Init " + ProviderName + " completed");
     }
@@ -53,10 +67,10 @@ public sealed class AudiomobWrapper : IAudioAdProvider
     public void Shutdown()
     {
         if (_sdk == null) return;
-        _sdk.Clicked -= OnSdkClicked;
-        _sdk.Failed -= OnSdkFailed;
-        _sdk.PlaybackStatusChanged -= OnSdkPlaybackStatus;
-        _sdk.Paid -= OnSdkPaid;
+        _sdk.Clicked -= onSdkClicked;
+        _sdk.Failed -= onSdkFailed;
+        _sdk.PlaybackStatusChanged -= onSdkPlaybackStatus;
+        _sdk.Paid -= onSdkPaid;
         _sdk = null;
     }
 
