@@ -318,6 +318,10 @@ public partial class Main : Behaviour, IPointerObserver
             panel?.SetActiveCapsuleToyButton(false);
         }
 
+        // The level's endings are made with it, at its load, so its end makes no routine of its own.
+        var completed = CoCompleted(levelIndexInWave, gacha, CoOutcomePanel(2.5f), adUseCase?.CoPlayInterstitial());
+        var failed = CoDead(CoOutcomePanel(LossPanelSeconds), adUseCase?.CoPlayInterstitial());
+
         WaitingForLevel = true;
         if (replayToPlay != null) while (ReplayRunning()) yield return null;
         else yield return level.CoLevel();
@@ -334,8 +338,8 @@ public partial class Main : Behaviour, IPointerObserver
             while (true) yield return null;
         }
 
-        if (level.Completed) yield return CoCompleted(levelIndexInWave, gacha);
-        else yield return CoDead();
+        if (level.Completed) yield return completed;
+        else yield return failed;
     }
 
     /// <summary>The runner wears the stored skin (a replay's own), the rival another.</summary>
@@ -347,7 +351,8 @@ public partial class Main : Behaviour, IPointerObserver
         if (level.com is { } rival && rival.Owner.ActiveSelf) rival.ChangeSkin(RivalSkinId(skinId));
     }
 
-    IEnumerator CoCompleted(int levelIndexInWave, bool gacha)
+    /// <summary>A won level's end; <paramref name="interstitial"/> runs at most once, in one of its two places.</summary>
+    IEnumerator CoCompleted(int levelIndexInWave, bool gacha, IEnumerator outcomePanel, IEnumerator? interstitial)
     {
         LevelsCompleted++;
         Log.Info($"Level {levelIndex + 1} completed");
@@ -357,7 +362,7 @@ public partial class Main : Behaviour, IPointerObserver
         mainUi?.LevelComplete?.Show();
         mainUi?.outcome?.ShowWin(RivalLevel);
 
-        yield return CoOutcomePanel(2.5f);
+        yield return outcomePanel;
 
         if (gacha && GameRules.IsCoinLevel(levelIndexInWave))
         {
@@ -394,7 +399,7 @@ public partial class Main : Behaviour, IPointerObserver
                 }
                 else
                 {
-                    if (adUseCase != null) yield return adUseCase.CoPlayInterstitial();
+                    if (interstitial != null) yield return interstitial;
                     SkinSave(id);
                 }
             }
@@ -411,17 +416,17 @@ public partial class Main : Behaviour, IPointerObserver
             StoredSettings.SetInt(GachaNotificationKey, hasGachaNotification ? 1 : 0);
         }
 
-        if (!skipInterstitialAd && adUseCase != null) yield return adUseCase.CoPlayInterstitial();
+        if (!skipInterstitialAd && interstitial != null) yield return interstitial;
     }
 
-    IEnumerator CoDead()
+    IEnumerator CoDead(IEnumerator outcomePanel, IEnumerator? interstitial)
     {
         LevelsFailed++;
         Log.Info($"Level {levelIndex + 1} failed: {level?.LossCause ?? LossCause.None}");
         systemService?.OnLevelFail(true);
         if (!keepStoredIndex) StoredSettings.SetInt(levelIndexKey, levelIndex);
-        yield return CoOutcomePanel(LossPanelSeconds);
-        if (adUseCase != null) yield return adUseCase.CoPlayInterstitial();
+        yield return outcomePanel;
+        if (interstitial != null) yield return interstitial;
     }
 
     /// <summary>
