@@ -319,8 +319,8 @@ public partial class Main : Behaviour, IPointerObserver
         }
 
         // The level's endings are made with it, at its load, so its end makes no routine of its own.
-        var completed = CoCompleted(levelIndexInWave, gacha, CoOutcomePanel(2.5f), adUseCase?.CoPlayInterstitial());
-        var failed = CoDead(CoOutcomePanel(LossPanelSeconds), adUseCase?.CoPlayInterstitial());
+        var completed = CoCompleted(levelIndexInWave, gacha, CoOutcomePanel(2.5f));
+        var failed = CoDead(CoOutcomePanel(LossPanelSeconds));
 
         WaitingForLevel = true;
         if (replayToPlay != null) while (ReplayRunning()) yield return null;
@@ -351,8 +351,7 @@ public partial class Main : Behaviour, IPointerObserver
         if (level.com is { } rival && rival.Owner.ActiveSelf) rival.ChangeSkin(RivalSkinId(skinId));
     }
 
-    /// <summary>A won level's end; <paramref name="interstitial"/> runs at most once, in one of its two places.</summary>
-    IEnumerator CoCompleted(int levelIndexInWave, bool gacha, IEnumerator outcomePanel, IEnumerator? interstitial)
+    IEnumerator CoCompleted(int levelIndexInWave, bool gacha, IEnumerator outcomePanel)
     {
         LevelsCompleted++;
         Log.Info($"Level {levelIndex + 1} completed");
@@ -399,7 +398,7 @@ public partial class Main : Behaviour, IPointerObserver
                 }
                 else
                 {
-                    if (interstitial != null) yield return interstitial;
+                    if (adUseCase != null) yield return adUseCase.CoPlayInterstitial();
                     SkinSave(id);
                 }
             }
@@ -416,17 +415,17 @@ public partial class Main : Behaviour, IPointerObserver
             StoredSettings.SetInt(GachaNotificationKey, hasGachaNotification ? 1 : 0);
         }
 
-        if (!skipInterstitialAd && interstitial != null) yield return interstitial;
+        if (!skipInterstitialAd && adUseCase != null) yield return adUseCase.CoPlayInterstitial();
     }
 
-    IEnumerator CoDead(IEnumerator outcomePanel, IEnumerator? interstitial)
+    IEnumerator CoDead(IEnumerator outcomePanel)
     {
         LevelsFailed++;
         Log.Info($"Level {levelIndex + 1} failed: {level?.LossCause ?? LossCause.None}");
         systemService?.OnLevelFail(true);
         if (!keepStoredIndex) StoredSettings.SetInt(levelIndexKey, levelIndex);
         yield return outcomePanel;
-        if (interstitial != null) yield return interstitial;
+        if (adUseCase != null) yield return adUseCase.CoPlayInterstitial();
     }
 
     /// <summary>
