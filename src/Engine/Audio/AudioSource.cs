@@ -71,9 +71,16 @@ public sealed class AudioSource : Component
             return;
         }
         var system = _system ??= AudioSystem.Of(Owner.Scene!.Runtime);
-        _voice ??= system.Backend.CreateVoice();
+        _voice ??= system.RentVoice();
         _voice.Play(_clip, _loop, _volume, _pitch);
         if (_voice.IsPlaying) system.Track(this);
+    }
+
+    /// <summary>Makes the source's voice now (at a load), so that its first play makes none.</summary>
+    public void Prepare()
+    {
+        if (_voice != null || Owner.Scene is not { } scene) return;
+        _voice = (_system ??= AudioSystem.Of(scene.Runtime)).RentVoice();
     }
 
     public void Stop() => _voice?.Stop();
@@ -92,7 +99,7 @@ public sealed class AudioSource : Component
 
     internal override void Release()
     {
-        _voice?.Dispose();
+        if (_voice != null) _system!.ReturnVoice(_voice);
         _voice = null;
         _system?.Untrack(this);
     }

@@ -9,6 +9,8 @@ public sealed class AudioSystem : IDisposable
 {
     readonly Runtime _runtime;
     readonly List<AudioSource> _playing = new();
+    // Voices of destroyed sources, lent to the next ones: a level's new sources reuse the last level's.
+    readonly Stack<IAudioVoice> _spareVoices = new(16);
     readonly Action _tick;
     bool _disposed;
 
@@ -45,6 +47,16 @@ public sealed class AudioSystem : IDisposable
 
     /// <summary>Number of sources playing or paused.</summary>
     public int PlayingCount => _playing.Count;
+
+    internal IAudioVoice RentVoice() => _spareVoices.TryPop(out var voice) ? voice : Backend.CreateVoice();
+
+    /// <summary>Takes back the voice of a source that is gone; stopped, it starts afresh on its next play.</summary>
+    internal void ReturnVoice(IAudioVoice voice)
+    {
+        voice.Stop();
+        if (_disposed) voice.Dispose();
+        else _spareVoices.Push(voice);
+    }
 
     internal void Track(AudioSource source)
     {
@@ -87,6 +99,7 @@ public sealed class AudioSystem : IDisposable
         _runtime.Scene.FindAll(all);
         foreach (var s in all) s.DropVoice();
         _playing.Clear();
+        while (_spareVoices.TryPop(out var voice)) voice.Dispose();
         Backend.Dispose();
     }
 }

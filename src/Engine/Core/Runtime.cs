@@ -65,7 +65,17 @@ public sealed class Runtime
     }
 
     public void AddStage(FrameStage stage, Action work) => _stages[(int)stage].Add(work);
-    public void RemoveStage(FrameStage stage, Action work) => _stages[(int)stage].Remove(work);
+    public void RemoveStage(FrameStage stage, Action work)
+    {
+        // Searched here: the list's own search makes the delegates' default comparer at its first use, in play.
+        var list = _stages[(int)stage];
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].Equals(work))
+            {
+                list.RemoveAt(i);
+                return;
+            }
+    }
 
     /// <summary>The one instance of an engine system for this runtime, created on first request.</summary>
     public T System<T>(Func<Runtime, T> create) where T : class

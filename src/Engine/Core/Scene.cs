@@ -4,8 +4,9 @@ namespace SizeDash.Engine;
 public sealed class Scene
 {
     readonly List<SceneObject> _roots = new();
-    readonly List<SceneObject> _destroyObjects = new();
-    readonly List<Component> _destroyComponents = new();
+    // Room made with the scene, so the first objects destroyed in play (a gem taken) grow nothing.
+    readonly List<SceneObject> _destroyObjects = new(16);
+    readonly List<Component> _destroyComponents = new(16);
 
     internal Dispatcher Dispatcher { get; }
     public Runtime Runtime { get; }

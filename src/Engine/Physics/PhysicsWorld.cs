@@ -627,9 +627,20 @@ public sealed class PhysicsWorld
         }
     }
 
+    // Pairs made so far. Run dry, the pool doubles them: the first frames of a level (the busiest,
+    // everything starting to overlap) make room for the peaks that play brings later.
+    int _pairsMade = PairsMadeAhead;
+
+    void GrowPool()
+    {
+        for (int i = 0; i < _pairsMade; i++) _pool.Push(new ContactPair());
+        _pairsMade *= 2;
+    }
+
     ContactPair Rent(Collider a, Collider b, bool trigger)
     {
-        var pair = _pool.Count > 0 ? _pool.Pop() : new ContactPair();
+        if (_pool.Count == 0) GrowPool();
+        var pair = _pool.Pop();
         if (a.Id > b.Id) (a, b) = (b, a);
         pair.A = a;
         pair.B = b;

@@ -22,7 +22,11 @@ internal static class SolverReserve
     public static void World(World world)
     {
         foreach (var shard in Shards(world)) shard.EnsureCapacity(ShardArbiters);
-        ArbiterPool(world).EnsureCapacity(PooledArbiters);
+        // Filled, not only sized: the world makes a new arbiter whenever its pool is empty, even in
+        // play when a few more things touch at once than ever before.
+        var pool = ArbiterPool(world);
+        pool.EnsureCapacity(PooledArbiters);
+        while (pool.Count < PooledArbiters) pool.Push(new Arbiter());
         IslandsToSleep(world).EnsureCapacity(SleepingIslands);
     }
 

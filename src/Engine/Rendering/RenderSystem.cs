@@ -84,6 +84,9 @@ public sealed class RenderSystem
         if (r.SystemIndex >= 0) return;
         r.SystemIndex = _renderers.Count;
         _renderers.Add(r);
+        // Any renderer may draw itself (particles): room for all of them, grown with the renderers (at a
+        // load), not in the frame that first shows more particle effects than before.
+        if (_list.Custom.Capacity < _renderers.Capacity) _list.Custom.Capacity = _renderers.Capacity;
     }
 
     internal void Remove(Renderer r)

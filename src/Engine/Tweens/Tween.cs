@@ -83,7 +83,6 @@ public readonly struct Tween : IEquatable<Tween>
         s.OnComplete = callback;
         s.CompleteFn = null;
         s.CompleteState = null;
-        s.CompleteInvoke = null;
         return this;
     }
 
@@ -94,9 +93,8 @@ public readonly struct Tween : IEquatable<Tween>
         ArgumentNullException.ThrowIfNull(callback);
         var s = Live();
         s.OnComplete = null;
-        s.CompleteFn = callback;
+        s.CompleteFn = StateCall.Erase(callback);
         s.CompleteState = state;
-        s.CompleteInvoke = StateCalls<TState>.Invoke;
         return this;
     }
 

@@ -109,14 +109,13 @@ public sealed class TweenRunner
         var callback = s.OnComplete;
         var fn = s.CompleteFn;
         var state = s.CompleteState;
-        var invoke = s.CompleteInvoke;
         var kind = s.Kind;
         var target = s.Target;
         Finish(s);
         try
         {
             if (callback != null) callback();
-            else if (fn != null) invoke!(fn, state!);
+            else if (fn != null) fn(state!);
         }
         catch (Exception ex) { Log.Exception(ex, TweenState.Describe(kind, target) + " completion"); }
     }
@@ -170,7 +169,7 @@ public sealed class TweenRunner
             switch (s.Kind)
             {
                 case TweenKind.Float: s.FromFloat = s.Getter!(); break;
-                case TweenKind.FloatWithState: s.FromFloat = s.StateGet!(s.StateGetter!, s.BindState!); break;
+                case TweenKind.FloatWithState: s.FromFloat = s.StateGetter!(s.BindState!); break;
                 case TweenKind.Position: s.From = tr!.Position; break;
                 case TweenKind.LocalPosition: s.From = tr!.LocalPosition; break;
                 case TweenKind.PositionAxis: s.FromFloat = Component(tr!.Position, s.Axis); break;
@@ -198,7 +197,7 @@ public sealed class TweenRunner
             switch (s.Kind)
             {
                 case TweenKind.Float: s.Setter!(Lerp(s.FromFloat, s.ToFloat, e)); break;
-                case TweenKind.FloatWithState: s.StateSet!(s.StateSetter!, s.BindState!, Lerp(s.FromFloat, s.ToFloat, e)); break;
+                case TweenKind.FloatWithState: s.StateSetter!(s.BindState!, Lerp(s.FromFloat, s.ToFloat, e)); break;
                 case TweenKind.Position: tr!.Position = Lerp(s.From, s.To, e); break;
                 case TweenKind.LocalPosition: tr!.LocalPosition = Lerp(s.From, s.To, e); break;
                 case TweenKind.PositionAxis: tr!.Position = With(tr.Position, s.Axis, Lerp(s.FromFloat, s.ToFloat, e)); break;

@@ -32,11 +32,10 @@ internal sealed class TweenState
     public Axis Axis;
     public Func<float>? Getter;
     public Action<float>? Setter;
+    // The typed callbacks of the state overloads, held as taking any object (see StateCall).
     public object? BindState;
-    public Delegate? StateGetter;
-    public Delegate? StateSetter;
-    public Func<Delegate, object, float>? StateGet;
-    public Action<Delegate, object, float>? StateSet;
+    public Func<object, float>? StateGetter;
+    public Action<object, float>? StateSetter;
 
     public float FromFloat, ToFloat;
     public Vector3 From, To;
@@ -47,8 +46,7 @@ internal sealed class TweenState
     // Completion.
     public Action? OnComplete;
     public object? CompleteState;
-    public Delegate? CompleteFn;
-    public Action<Delegate, object>? CompleteInvoke;
+    public Action<object>? CompleteFn;
 
     /// <summary>Forgets everything a finished tween held, so the pool keeps no object alive.</summary>
     public void Clear()
@@ -70,12 +68,9 @@ internal sealed class TweenState
         BindState = null;
         StateGetter = null;
         StateSetter = null;
-        StateGet = null;
-        StateSet = null;
         OnComplete = null;
         CompleteState = null;
         CompleteFn = null;
-        CompleteInvoke = null;
     }
 
     public string Describe() => Describe(Kind, Target);

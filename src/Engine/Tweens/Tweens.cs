@@ -36,10 +36,8 @@ public static class Tweens
         };
         var s = Runner.Rent(TweenKind.FloatWithState, duration, target);
         s.BindState = state;
-        s.StateGetter = getter;
-        s.StateSetter = setter;
-        s.StateGet = StateCalls<TState>.Get;
-        s.StateSet = StateCalls<TState>.Set;
+        s.StateGetter = StateCall.Erase(getter);
+        s.StateSetter = StateCall.Erase(setter);
         s.ToFloat = to;
         return new Tween(s);
     }

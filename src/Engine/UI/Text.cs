@@ -28,8 +28,9 @@ public sealed class Text : Graphic
     public Color ShadowColor = new(0, 0, 0, 0);
     public Vector2 ShadowOffset = new(0, -6);
 
-    [NonSerialized] readonly List<string> _lines = new();
-    [NonSerialized] readonly List<float> _widths = new();
+    // Room for two lines made with the text, so a text first shown in play (a window's title) grows nothing.
+    [NonSerialized] readonly List<string> _lines = new(2);
+    [NonSerialized] readonly List<float> _widths = new(2);
     [NonSerialized] string? _layoutValue;
     [NonSerialized] float _layoutSize, _layoutWidth;
     [NonSerialized] Font? _layoutFont;

@@ -3,6 +3,7 @@ using System.Collections;
 using Plenk.AudioAdManager;
 using SizeDash.Engine;
 using SizeDash.Contracts.Ads;
+using SizeDash.Game.Util;
 
 namespace Plenk.HyperCasual;
 
@@ -86,6 +87,9 @@ public sealed class AdService : Behaviour
         onInterstitialBidFailed = payload => OnBid(false, "amazon_ad_error", payload);
         onRewardedBid = payload => OnBid(true, "amazon_ad_response", payload);
         onRewardedBidFailed = payload => OnBid(true, "amazon_ad_error", payload);
+        showInterstitial = new ShowAd(this, false);
+        showRewarded = new ShowAd(this, true);
+        waitAd = new WaitAd(this);
     }
 
 
@@ -324,56 +328,71 @@ public sealed class AdService : Behaviour
         }
     }
 
-    public IEnumerator CoShowInterstitial()
-    {
-        if (Playing) yield break;
-        Playing = false;
-        LastAdShown = false;
-        if (adKeys != null && mediation != null && InterstitialId.Length > 0 && InterstitialReady)
-        {
-            audioAdService?.SetPause(true);
-            Playing = true;
-            mediation.ShowInterstitial(InterstitialId);
-            yield return CoWaitAd();
-            audioAdService?.SetPause(false);
-        }
-        HideEmergencyButton();
-    }
+    // The advert routines are kept and begun again for each advert, so showing one allocates nothing.
+    readonly ShowAd showInterstitial, showRewarded;
+    readonly WaitAd waitAd;
 
-    public IEnumerator CoShowRewarded()
-    {
-        if (Playing) yield break;
-        Playing = false;
-        LastAdShown = false;
-        LastRewardedReceived = false;
-        if (adKeys != null && mediation != null && RewardedId.Length > 0 && RewardedReady)
-        {
-            audioAdService?.SetPause(true);
-            Playing = true;
-            mediation.ShowRewarded(RewardedId);
-            yield return CoWaitAd();
-            audioAdService?.SetPause(false);
-        }
-        HideEmergencyButton();
-    }
+    public IEnumerator CoShowInterstitial() => showInterstitial.Take();
 
-    IEnumerator CoWaitAd()
+    public IEnumerator CoShowRewarded() => showRewarded.Take();
+
+    /// <summary>Shows an advert if one is ready and waits for it to end.</summary>
+    sealed class ShowAd(AdService ads, bool rewarded) : KeptRoutine
     {
-        float elapsed = 0;
-        while (true)
+        protected override KeptRoutine Fresh() => new ShowAd(ads, rewarded);
+
+        protected override bool Next()
         {
-            if (!Playing)
+            if (Step == 1)
             {
-                if (audioAdService != null && audioAdService.IsInitialized) audioAdService.Countdown();
-                yield break;
+                ads.audioAdService?.SetPause(false);
+                ads.HideEmergencyButton();
+                return false;
+            }
+            if (ads.Playing) return false;
+            ads.Playing = false;
+            ads.LastAdShown = false;
+            if (rewarded) ads.LastRewardedReceived = false;
+            string id = rewarded ? ads.RewardedId : ads.InterstitialId;
+            bool ready = rewarded ? ads.RewardedReady : ads.InterstitialReady;
+            if (ads.adKeys != null && ads.mediation != null && id.Length > 0 && ready)
+            {
+                ads.audioAdService?.SetPause(true);
+                ads.Playing = true;
+                if (rewarded) ads.mediation.ShowRewarded(id);
+                else ads.mediation.ShowInterstitial(id);
+                Step = 1;
+                Current = ads.waitAd.Take();
+                return true;
+            }
+            ads.HideEmergencyButton();
+            return false;
+        }
+    }
+
+    /// <summary>Waits for the advert on screen to end; the emergency button comes up if it takes too long.</summary>
+    sealed class WaitAd(AdService ads) : KeptRoutine
+    {
+        float elapsed;
+
+        protected override KeptRoutine Fresh() => new WaitAd(ads);
+
+        protected override void OnBegin() => elapsed = 0;
+
+        protected override bool Next()
+        {
+            if (!ads.Playing)
+            {
+                if (ads.audioAdService != null && ads.audioAdService.IsInitialized) ads.audioAdService.Countdown();
+                return false;
             }
             elapsed += Time.UnscaledDeltaTime;
-            if (elapsed >= emergencyNextButtonWaitTime && !EmergencyButtonShown)
+            if (elapsed >= ads.emergencyNextButtonWaitTime && !ads.EmergencyButtonShown)
             {
-                EmergencyButtonShown = true;
-                emergencyNextButton?.Show();
+                ads.EmergencyButtonShown = true;
+                ads.emergencyNextButton?.Show();
             }
-            yield return null;
+            return true;
         }
     }
 

@@ -2,6 +2,7 @@ using System.Collections;
 using Plenk.HyperCasual;
 using SizeDash.Engine;
 using SizeDash.Game.Flow;
+using SizeDash.Game.Util;
 
 namespace SizeDash.Game.Ads;
 
@@ -11,6 +12,8 @@ public sealed class AdUseCase
     readonly SystemService _systemService;
     bool _loadedRewardAdFirst;
     readonly bool _enabledReward;
+    // Kept and begun again for each interstitial, so playing one allocates nothing.
+    readonly PlayInterstitial _playInterstitial;
 
     public AdUseCase(SystemService systemService)
     {
@@ -18,6 +21,7 @@ public sealed class AdUseCase
         var tests = AbTests.instance;
         _enabledReward = tests != null && (tests.TestReward || tests.Gacha);
         _loadedRewardAdFirst = false;
+        _playInterstitial = new PlayInterstitial(this);
     }
 
     public bool LoadedRewardAdFirst => _loadedRewardAdFirst;
@@ -31,14 +35,25 @@ public sealed class AdUseCase
 
     public bool ReadyToPlayRewardAd() => _systemService.RewardedReady;
 
-    public IEnumerator CoPlayInterstitial()
+    public IEnumerator CoPlayInterstitial() => _playInterstitial.Take();
+
+    /// <summary>An interstitial through the hub, unless an advert is already on.</summary>
+    sealed class PlayInterstitial(AdUseCase ads) : KeptRoutine
     {
-        if (_systemService.AdPlaying)
+        protected override KeptRoutine Fresh() => new PlayInterstitial(ads);
+
+        protected override bool Next()
         {
-            Log.Error("AdUseCase::CoPlayInterstitial 既に広告再生中");
-            yield break;
+            if (Step == 1) return false;
+            if (ads._systemService.AdPlaying)
+            {
+                Log.Error("AdUseCase::CoPlayInterstitial 既に広告再生中");
+                return false;
+            }
+            Step = 1;
+            Current = ads._systemService.CoShowInterstitial();
+            return true;
         }
-        yield return _systemService.CoShowInterstitial();
     }
 
     public IEnumerator CoPlayReward(Action? onReceivedReward, Action? onFailed)

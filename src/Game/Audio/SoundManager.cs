@@ -69,6 +69,13 @@ public sealed partial class SoundManager : Component, ISoundEffects
         Instance = this;
     }
 
+    /// <summary>Gives every channel its voice ahead of its first sound (at a level load).</summary>
+    public void PrepareVoices()
+    {
+        foreach (var channel in bgmChannels ?? []) channel.Source?.Prepare();
+        foreach (var channel in seChannels ?? []) channel.Source?.Prepare();
+    }
+
     Channel MakeChannel(string name)
     {
         var child = new SceneObject(name, Transform);

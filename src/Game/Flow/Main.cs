@@ -503,6 +503,9 @@ public partial class Main : Behaviour, IPointerObserver
         // draws are sized for this level's shapes.
         if (UnlockedBox() is { } unlocked) mainUi?.SkinSelect?.PrepareReward(unlocked.Id);
         RenderSystem.For(Owner.Scene!.Runtime).ReserveAtNextDraw();
+        // The voices of the sounds a run plays are made now too, not at their first play.
+        foreach (var source in copy.GetComponentsInChildren<AudioSource>(includeInactive: true)) source.Prepare();
+        SoundManager.Instance?.PrepareVoices();
     }
 
     /// <summary>The skin that winning the current level unlocks, if any.</summary>

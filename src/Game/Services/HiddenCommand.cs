@@ -13,10 +13,14 @@ public sealed class HiddenCommand : Component, IPointerObserver
 {
     public string password = "";
     public Action? onMatch;
-    string word = "";
+    // The last presses, as many as the code has digits, in a ring whose oldest is at `next`: a press
+    // in play makes no new string.
+    char[] presses = [];
+    int next;
     bool down;
 
-    public string Word => word;
+    /// <summary>The last presses, oldest first (a space for each not made yet).</summary>
+    public string Word => string.Concat(presses.AsSpan(next), presses.AsSpan(0, next));
 
     protected override void Awake() => Prepare();
 
@@ -38,15 +42,29 @@ public sealed class HiddenCommand : Component, IPointerObserver
     {
         // An empty code becomes nine spaces, which no sequence of presses can produce.
         if (string.IsNullOrEmpty(password)) password = new string(' ', 9);
-        if (word.Length != password.Length) word = new string(' ', password.Length);
+        if (presses.Length != password.Length) Forget();
+    }
+
+    void Forget()
+    {
+        presses = new char[password.Length];
+        Array.Fill(presses, ' ');
+        next = 0;
     }
 
     /// <summary>Sets the code (digits 1 to 9) and forgets earlier presses.</summary>
     public void SetPassword(string code)
     {
         password = code;
-        word = "";
         Prepare();
+        Forget();
+    }
+
+    bool Spells(string code)
+    {
+        for (int i = 0; i < code.Length; i++)
+            if (presses[(next + i) % presses.Length] != code[i]) return false;
+        return true;
     }
 
     /// <summary>One pointer event: its position in pixels from the bottom-left corner, and whether it may become a click.</summary>
@@ -60,8 +78,9 @@ public sealed class HiddenCommand : Component, IPointerObserver
             if (c >= 0 && c <= 2 && r >= 0 && r <= 2)
             {
                 char digit = (char)('1' + c + 3 * r);
-                word = word.Substring(1) + digit;
-                if (word == password) onMatch?.Invoke();
+                presses[next] = digit;
+                next = (next + 1) % presses.Length;
+                if (Spells(password)) onMatch?.Invoke();
             }
         }
         down = eligibleForClick;

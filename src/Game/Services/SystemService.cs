@@ -259,19 +259,54 @@ public sealed partial class SystemService : Behaviour, IVibrator
         StoredSettings.Flush();
     }
 
-    public IEnumerator CoShowInterstitial()
+    // Kept and begun again for each interstitial, so asking for one allocates nothing.
+    readonly ShowInterstitialRoutine showInterstitial;
+
+    public SystemService() => showInterstitial = new ShowInterstitialRoutine(this);
+
+    public IEnumerator CoShowInterstitial() => showInterstitial.Take();
+
+    /// <summary>The no-connection check, then the store review once its play time has come, else an interstitial.</summary>
+    sealed class ShowInterstitialRoutine(SystemService hub) : KeptRoutine
     {
-        if (noConnectionWindow != null) yield return noConnectionWindow.CoTryShow();
-        if (saveData != null && !saveData.reviewRequested && saveData.totalPlayTime >= reviewRequestTimeInSeconds)
+        const int Checked = 1, Reviewing = 2, Showing = 3;
+
+        protected override KeptRoutine Fresh() => new ShowInterstitialRoutine(hub);
+
+        protected override bool Next()
         {
-            Log.Info("StoreReview: " + saveData.totalPlayTime + " >= " + reviewRequestTimeInSeconds);
-            yield return StoreReview.CoRequestReview(Sdks.Of(this).StoreReview);
-            firebase?.AddEvent("pk_store_review", null);
-            saveData.reviewRequested = true;
-            Save();
-            yield break;
+            switch (Step)
+            {
+                case 0:
+                    Step = Checked;
+                    if (hub.noConnectionWindow != null)
+                    {
+                        Current = hub.noConnectionWindow.CoTryShow();
+                        return true;
+                    }
+                    goto case Checked;
+                case Checked:
+                    var saveData = hub.saveData;
+                    if (saveData != null && !saveData.reviewRequested && saveData.totalPlayTime >= hub.reviewRequestTimeInSeconds)
+                    {
+                        Log.Info("StoreReview: " + saveData.totalPlayTime + " >= " + hub.reviewRequestTimeInSeconds);
+                        Step = Reviewing;
+                        Current = StoreReview.CoRequestReview(Sdks.Of(hub).StoreReview);
+                        return true;
+                    }
+                    Step = Showing;
+                    if (hub.adService == null) return false;
+                    Current = hub.adService.CoShowInterstitial();
+                    return true;
+                case Reviewing:
+                    hub.firebase?.AddEvent("pk_store_review", null);
+                    hub.saveData!.reviewRequested = true;
+                    hub.Save();
+                    return false;
+                default:
+                    return false;
+            }
         }
-        if (adService != null) yield return adService.CoShowInterstitial();
     }
 
     public IEnumerator CoShowRewarded()

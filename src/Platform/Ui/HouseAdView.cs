@@ -20,7 +20,11 @@ public sealed class HouseAdView : Behaviour
     [NonSerialized] bool _shownReward;
     [NonSerialized] float _t;
 
-    static readonly string[] Numbers = BuildNumbers(100);
+    static readonly string[] Numbers;
+
+    // A static constructor runs with the first view, built at the scene load: the countdown's texts
+    // are then not made at the first advert's first second, in play.
+    static HouseAdView() => Numbers = BuildNumbers(100);
 
     static string[] BuildNumbers(int n)
     {

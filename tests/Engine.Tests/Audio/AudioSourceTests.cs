@@ -135,6 +135,32 @@ public class AudioSourceTests
         Assert.False(s.IsPlaying);
     }
 
+    sealed class CountingBackend : IAudioBackend
+    {
+        public int Made;
+        public string Name => "counting";
+        public bool IsDevice => false;
+        public IAudioVoice CreateVoice() { Made++; return new SilentAudioVoice(); }
+        public void Dispose() { }
+    }
+
+    [Fact]
+    public void A_destroyed_sources_voice_serves_the_next_source_without_its_loop_pitch_or_pause()
+    {
+        var rt = new Runtime();
+        var backend = new CountingBackend();
+        AudioSystem.Install(rt, backend);
+        var old = NewSource(Clip(5f), pitch: 3f, loop: true);
+        old.Play();
+        old.Pause();
+        old.Owner.Destroy();
+        rt.Frame(Frame);
+
+        var next = NewSource(Clip(0.5f));
+        Assert.Equal(0.5f, PlayUntilEnd(rt, next), 0.02f);
+        Assert.Equal(1, backend.Made);
+    }
+
     [Theory]
     [InlineData(1.5f, 1f)]
     [InlineData(-0.5f, 0f)]

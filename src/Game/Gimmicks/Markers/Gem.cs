@@ -12,25 +12,29 @@ public class Gem : Behaviour
 
     public bool Collected { get; private set; }
 
-    // Kept per thread (runs side by side in tests); taken while in use, so a nested collect makes its own.
-    [ThreadStatic] static List<Collider>? t_colliders;
+    // Kept, not lambdas at the call: those are made at their first call, the first gem taken in play.
+    static readonly Action<Gem> Remove = static g => g.Owner.Destroy();
+    static readonly Action<Gem> PopOut = static g => g.Transform.TweenScale(System.Numerics.Vector3.Zero, 0.16f).SetEase(Ease.InBack).SetOwner(g).OnComplete(g, Remove);
 
     /// <summary>Takes the gem: it stops bobbing, pops (swells, then shrinks away) with a chime and is removed.</summary>
     public void Collect()
     {
         if (Collected) return;
         Collected = true;
-        var colliders = t_colliders ?? new List<Collider>();
-        t_colliders = null;
-        Owner.GetComponentsInChildren(colliders);
-        foreach (var c in colliders) c.Enabled = false;
-        colliders.Clear();
-        t_colliders = colliders;
+        DisableColliders(Owner);
         Tweens.KillTarget(Owner);
         SoundManager.Instance?.PlaySe(SoundNames.GemPickup, -4f, false, false, 1f, 0f);
-        Transform.TweenScale(Transform.LocalScale * 1.7f, 0.1f).SetEase(Ease.OutQuad).SetOwner(this)
-            .OnComplete(this, static g => g.Transform.TweenScale(System.Numerics.Vector3.Zero, 0.16f).SetEase(Ease.InBack).SetOwner(g)
-                .OnComplete(g, static h => h.Owner.Destroy()));
+        Transform.TweenScale(Transform.LocalScale * 1.7f, 0.1f).SetEase(Ease.OutQuad).SetOwner(this).OnComplete(this, PopOut);
+    }
+
+    // Walked in place rather than gathered into a list: the active colliders on the gem and under it.
+    static void DisableColliders(SceneObject obj)
+    {
+        if (!obj.ActiveInHierarchy) return;
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Collider c) c.Enabled = false;
+        foreach (var child in obj.Transform.Children) DisableColliders(child.Owner);
     }
 
     /// <summary>Reach of the pickup when the template gives the gem no collider of its own.</summary>

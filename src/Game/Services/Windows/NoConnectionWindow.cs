@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using SizeDash.Engine;
+using SizeDash.Game.Util;
 
 namespace Plenk;
 
@@ -82,10 +83,27 @@ public sealed class NoConnectionWindow : Behaviour
         }
     }
 
-    public IEnumerator CoTryShow()
+    // Kept and begun again before each advert, so the check allocates nothing.
+    readonly TryShowRoutine tryShow;
+
+    public NoConnectionWindow() => tryShow = new TryShowRoutine(this);
+
+    public IEnumerator CoTryShow() => tryShow.Take();
+
+    /// <summary>Shows the window when the connection has been gone too long, and waits while it is up.</summary>
+    sealed class TryShowRoutine(NoConnectionWindow window) : KeptRoutine
     {
-        TryShow();
-        while (visible) yield return null;
+        protected override KeptRoutine Fresh() => new TryShowRoutine(window);
+
+        protected override bool Next()
+        {
+            if (Step == 0)
+            {
+                window.TryShow();
+                Step = 1;
+            }
+            return window.visible;
+        }
     }
 
     void TryShow()
