@@ -17,7 +17,7 @@ namespace SizeDash.Engine;
 /// </summary>
 internal static class SolverReserve
 {
-    const int IslandBodies = 512, BodyContacts = 8, BodyConnections = 4, ShardArbiters = 16, PooledArbiters = 64, SleepingIslands = 256;
+    const int IslandBodies = 512, BodyContacts = 8, BodyConnections = 4, ShardArbiters = 16, PooledArbiters = 64, SleepingIslands = 256, FreedTreeNodes = 256;
 
     public static void World(World world)
     {
@@ -28,6 +28,9 @@ internal static class SolverReserve
         pool.EnsureCapacity(PooledArbiters);
         while (pool.Count < PooledArbiters) pool.Push(new Arbiter());
         IslandsToSleep(world).EnsureCapacity(SleepingIslands);
+        // Nodes a moved shape frees in the tree wait here to be reused; static bodies moved in a step
+        // (bobbing gems) free more of them at once than the level load did.
+        FreeTreeNodes(world.DynamicTree).EnsureCapacity(FreedTreeNodes);
     }
 
     /// <summary>
@@ -76,6 +79,9 @@ internal static class SolverReserve
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "arbiterPool")]
     static extern ref Stack<Arbiter> ArbiterPool(World world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "freeNodes")]
+    static extern ref Stack<int> FreeTreeNodes(DynamicTree tree);
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "inactivateIslands")]
     static extern ref Stack<(Island, bool)> IslandsToSleep(World world);
