@@ -63,6 +63,42 @@ public static class Graphics
         s.Backend = null;
     }
 
+    /// <summary>
+    /// Uploads now (at a load) what the objects under <paramref name="root"/> draw with, hidden ones
+    /// too: meshes with their far and unit stand-ins, material and UI textures. The window would
+    /// otherwise upload each at its first draw, which for a window or a far copy is in play.
+    /// </summary>
+    public static void Prepare(SceneObject root) => Prepare(root, Backend);
+
+    static void Prepare(SceneObject obj, IGraphicsBackend backend)
+    {
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case MeshFilter filter: Prepare(filter.SharedMesh, backend); break;
+                case RigRenderer rig:
+                    foreach (var part in rig.Parts) Prepare(part.Mesh, backend);
+                    break;
+                case Image { Texture: { } texture }: backend.Prepare(texture); break;
+                case RawImage { Texture: { } texture }: backend.Prepare(texture); break;
+            }
+            if (components[i] is Renderer { SharedMaterial.MainTexture: { } main }) backend.Prepare(main);
+        }
+        foreach (var child in obj.Transform.Children) Prepare(child.Owner, backend);
+    }
+
+    static void Prepare(Mesh? mesh, IGraphicsBackend backend)
+    {
+        if (mesh == null) return;
+        backend.Prepare(mesh);
+        if (mesh.Coarse is { } coarse) backend.Prepare(coarse);
+        if (mesh.DrawUnit is not { } unit) return;
+        backend.Prepare(unit);
+        if (unit.Coarse is { } unitCoarse) backend.Prepare(unitCoarse);
+    }
+
     // Off the run (a finaliser, a worker) there is nothing to release into.
     static IGraphicsBackend? Installed => RunState.Existing?.Backend;
 

@@ -103,7 +103,13 @@ public sealed class HeadlessBackend : IGraphicsBackend
         if (screenshotPath != null) Log.Warning($"No screenshot '{screenshotPath}': the headless backend draws nothing");
     }
 
-    public void Prepare(RenderTexture target) => target.Gpu ??= new object();
+    // Only targets get a stand-in GPU object (views record them); nothing else is uploaded here.
+    public void Prepare(Texture texture)
+    {
+        if (texture is RenderTexture target) target.Gpu ??= new object();
+    }
+
+    public void Prepare(Mesh mesh) { }
 
     public void Release(Mesh mesh) => mesh.Gpu = null;
     public void Release(Texture texture) => texture.Gpu = null;

@@ -44,8 +44,10 @@ public interface IGraphicsBackend : IDisposable
     /// <summary>Shows the frame; writes a PNG of it first when a path is given.</summary>
     void EndFrame(string? screenshotPath);
 
-    /// <summary>Makes the texture's GPU target now (at a load) instead of at the first view drawn into it.</summary>
-    void Prepare(RenderTexture target);
+    /// <summary>Uploads the texture (or makes a render texture's target) now, at a load, instead of at its first use.</summary>
+    void Prepare(Texture texture);
+    /// <summary>Uploads the mesh now, at a load, instead of at its first draw.</summary>
+    void Prepare(Mesh mesh);
 
     void Release(Mesh mesh);
     void Release(Texture texture);

@@ -980,7 +980,12 @@ public sealed unsafe partial class RaylibBackend : IGraphicsBackend
         mesh.Gpu = null;
     }
 
-    public void Prepare(RenderTexture target) => Target(target);
+    public void Prepare(Texture texture) => TextureOf(texture);
+
+    public void Prepare(Mesh mesh)
+    {
+        if (!mesh.IsDisposed) Upload(mesh);
+    }
 
     public void Release(Texture texture)
     {

@@ -503,6 +503,8 @@ public partial class Main : Behaviour, IPointerObserver
         // draws are sized for this level's shapes.
         if (UnlockedBox() is { } unlocked) mainUi?.SkinSelect?.PrepareReward(unlocked.Id);
         RenderSystem.For(Owner.Scene!.Runtime).ReserveAtNextDraw();
+        // What the level and the windows over it draw with reaches the GPU now, not at its first draw.
+        foreach (var root in Owner.Scene!.Roots) Graphics.Prepare(root);
         // The voices of the sounds a run plays are made now too, not at their first play.
         foreach (var source in copy.GetComponentsInChildren<AudioSource>(includeInactive: true)) source.Prepare();
         SoundManager.Instance?.PrepareVoices();
