@@ -7,7 +7,8 @@ public sealed class Sequence
 {
     internal enum WaitKind { None, NextFrame, PhysicsStep, ScaledTime, RealTime, Until, While, Other }
 
-    internal readonly List<IEnumerator> Stack = new(2);
+    // Deep enough for the game's nested routines (a level's end showing an advert nests six).
+    internal readonly List<IEnumerator> Stack = new(8);
     internal Component? Owner;
     internal SequenceRunner? Runner;
     internal WaitKind Kind;

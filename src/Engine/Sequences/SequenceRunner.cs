@@ -12,10 +12,13 @@ public sealed class SequenceRunner
     int[] _snapshotSerials = new int[32];
     readonly Dictionary<Component, List<Sequence>> _byOwner = new(ReferenceEqualityComparer.Instance);
     // Owners' lists and stop-all copies, kept when emptied: starting and stopping sequences grows nothing.
-    readonly Stack<List<Sequence>> _freeLists = new();
-    readonly Stack<WaitSeconds> _freeSeconds = new();
-    readonly Stack<WaitCondition> _freeConditions = new();
-    readonly Stack<Sequence> _freeSequences = new();
+    readonly Stack<List<Sequence>> _freeLists = new(Room);
+    readonly Stack<WaitSeconds> _freeSeconds = new(Room);
+    readonly Stack<WaitCondition> _freeConditions = new(Room);
+    readonly Stack<Sequence> _freeSequences = new(Room);
+
+    // Room for the routines and waits a level has at once, made with the runner, so the first of them allocate nothing in play.
+    const int Room = 16;
 
     /// <summary>The sequence whose routine is running on this thread, which the waits it makes are lent to.</summary>
     [ThreadStatic] static Sequence? t_stepping;
@@ -25,8 +28,13 @@ public sealed class SequenceRunner
     internal SequenceRunner(Runtime runtime)
     {
         _runtime = runtime;
-        // Room for the routines a level runs at once, so the first of them allocate nothing in play.
-        for (int i = 0; i < 16; i++) _freeSequences.Push(new Sequence { Runner = this, Pooled = true });
+        for (int i = 0; i < Room; i++)
+        {
+            _freeSequences.Push(new Sequence { Runner = this, Pooled = true });
+            _freeSeconds.Push(new WaitSeconds { Lent = true });
+            _freeConditions.Push(new WaitCondition { Lent = true });
+            _freeLists.Push(new List<Sequence>(2));
+        }
     }
 
     public int Count => _running.Count;

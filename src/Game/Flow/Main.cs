@@ -318,6 +318,10 @@ public partial class Main : Behaviour, IPointerObserver
             panel?.SetActiveCapsuleToyButton(false);
         }
 
+        // The level's endings are made with it, at its load, so its end makes no routine of its own.
+        var completed = CoCompleted(levelIndexInWave, gacha, CoOutcomePanel(2.5f));
+        var failed = CoDead(CoOutcomePanel(LossPanelSeconds));
+
         WaitingForLevel = true;
         if (replayToPlay != null) while (ReplayRunning()) yield return null;
         else yield return level.CoLevel();
@@ -334,8 +338,8 @@ public partial class Main : Behaviour, IPointerObserver
             while (true) yield return null;
         }
 
-        if (level.Completed) yield return CoCompleted(levelIndexInWave, gacha);
-        else yield return CoDead();
+        if (level.Completed) yield return completed;
+        else yield return failed;
     }
 
     /// <summary>The runner wears the stored skin (a replay's own), the rival another.</summary>
@@ -347,17 +351,17 @@ public partial class Main : Behaviour, IPointerObserver
         if (level.com is { } rival && rival.Owner.ActiveSelf) rival.ChangeSkin(RivalSkinId(skinId));
     }
 
-    IEnumerator CoCompleted(int levelIndexInWave, bool gacha)
+    IEnumerator CoCompleted(int levelIndexInWave, bool gacha, IEnumerator outcomePanel)
     {
         LevelsCompleted++;
         Log.Info($"Level {levelIndex + 1} completed");
         systemService?.OnLevelEnd(true);
         // The payoff first: the goal's money counts up beside the counter, then the banner.
-        if (mainUi?.moneyGain != null) yield return mainUi.moneyGain.CoCount(GameRules.GoalMoney);
+        if (mainUi?.moneyGain != null) yield return mainUi.moneyGain.Count(GameRules.GoalMoney);
         mainUi?.LevelComplete?.Show();
         mainUi?.outcome?.ShowWin(RivalLevel);
 
-        yield return CoOutcomePanel(2.5f);
+        yield return outcomePanel;
 
         if (gacha && GameRules.IsCoinLevel(levelIndexInWave))
         {
@@ -414,13 +418,13 @@ public partial class Main : Behaviour, IPointerObserver
         if (!skipInterstitialAd && adUseCase != null) yield return adUseCase.CoPlayInterstitial();
     }
 
-    IEnumerator CoDead()
+    IEnumerator CoDead(IEnumerator outcomePanel)
     {
         LevelsFailed++;
         Log.Info($"Level {levelIndex + 1} failed: {level?.LossCause ?? LossCause.None}");
         systemService?.OnLevelFail(true);
         if (!keepStoredIndex) StoredSettings.SetInt(levelIndexKey, levelIndex);
-        yield return CoOutcomePanel(LossPanelSeconds);
+        yield return outcomePanel;
         if (adUseCase != null) yield return adUseCase.CoPlayInterstitial();
     }
 

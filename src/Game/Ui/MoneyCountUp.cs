@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using SizeDash.Engine;
 
@@ -28,34 +27,62 @@ public sealed class MoneyCountUp : Behaviour
 
     public static string Label(int amount) => amount >= 0 && amount < Labels.Length ? Labels[amount] : "+" + amount.ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>Runs the count; ends when the amount is shown in full (the fade goes on by itself).</summary>
-    public IEnumerator CoCount(int amount)
+    enum Phase { Idle, Counting, Holding, Fading }
+
+    Phase _phase;
+    float _t;
+    int _amount;
+    readonly Func<bool> _shown;
+
+    // Made once: waiting for the count makes nothing at a level's end.
+    public MoneyCountUp() => _shown = () => _phase != Phase.Counting;
+
+    /// <summary>Starts the count; the wait ends when the amount is shown in full (the fade goes on by itself).</summary>
+    public Wait Count(int amount)
     {
         Owner.SetActive(true);
         if (group != null) group.Alpha = 1f;
-        float t = 0;
-        while (t < countDuration)
-        {
-            if (text != null) text.Value = Label((int)(amount * Easing.Evaluate(Ease.OutCubic, t / countDuration)));
-            Transform.LocalScale = new System.Numerics.Vector3(1f + 0.25f * (1f - t / countDuration));
-            yield return null;
-            t += Time.DeltaTime;
-        }
-        if (text != null) text.Value = Label(amount);
-        Transform.LocalScale = System.Numerics.Vector3.One;
-        RunSequence(CoFade());
+        _amount = amount;
+        _t = 0;
+        _phase = Phase.Counting;
+        ShowCount();
+        return Wait.Until(_shown);
     }
 
-    IEnumerator CoFade()
+    protected override void Update()
     {
-        yield return Wait.Seconds(holdDuration);
-        float t = 0;
-        while (t < fadeDuration)
+        if (_phase == Phase.Idle) return;
+        _t += Time.DeltaTime;
+        switch (_phase)
         {
-            if (group != null) group.Alpha = 1f - t / fadeDuration;
-            yield return null;
-            t += Time.DeltaTime;
+            case Phase.Counting:
+                if (_t < countDuration) { ShowCount(); break; }
+                if (text != null) text.Value = Label(_amount);
+                Transform.LocalScale = System.Numerics.Vector3.One;
+                _phase = Phase.Holding;
+                _t = 0;
+                break;
+            case Phase.Holding:
+                if (_t < holdDuration) break;
+                _phase = Phase.Fading;
+                _t = 0;
+                if (group != null) group.Alpha = 1f;
+                break;
+            case Phase.Fading:
+                if (_t < fadeDuration) { if (group != null) group.Alpha = 1f - _t / fadeDuration; break; }
+                _phase = Phase.Idle;
+                Owner.SetActive(false);
+                break;
         }
-        Owner.SetActive(false);
+    }
+
+    // Hidden mid-count (the screen changed): nobody waits on a count that no longer runs.
+    protected override void OnDisable() => _phase = Phase.Idle;
+
+    void ShowCount()
+    {
+        float k = _t / countDuration;
+        if (text != null) text.Value = Label((int)(_amount * Easing.Evaluate(Ease.OutCubic, k)));
+        Transform.LocalScale = new System.Numerics.Vector3(1f + 0.25f * (1f - k));
     }
 }
