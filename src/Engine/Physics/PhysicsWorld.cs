@@ -26,7 +26,8 @@ public sealed class PhysicsWorld
     readonly List<Collider> _triggers = new();
     readonly List<Collider> _dirty = new();
     readonly HashSet<Collider> _enabled = new();
-    readonly Dictionary<ulong, ColliderShape> _shapes = new();
+    // The comparer named, so it is made with the world: a removal would make it at its first use, in play.
+    readonly Dictionary<ulong, ColliderShape> _shapes = new(EqualityComparer<ulong>.Default);
     readonly Dictionary<long, ContactPair> _triggerPairs = new();
     readonly Dictionary<long, ContactPair> _contactPairs = new();
     readonly List<PairEvent> _events = new();
@@ -322,13 +323,13 @@ public sealed class PhysicsWorld
         var shape = c.Shape;
         if (shape == null) return;
         _shapes.Remove(shape.ShapeId);
-        if (shape.IsTrigger) _triggers.Remove(c);
+        if (shape.IsTrigger) ColliderList.Remove(_triggers, c);
         c.Shape = null;
         if (c.OwnBody != null)
         {
             _world.Remove(c.OwnBody);
             c.OwnBody = null;
-            _statics.Remove(c);
+            ColliderList.Remove(_statics, c);
         }
         else if (c.Host?.Body != null && shape.RigidBody == c.Host.Body)
         {

@@ -427,7 +427,7 @@ public sealed class RigidBody : Component
 
     internal void RemoveCollider(Collider c)
     {
-        if (Colliders.Remove(c) && c.Transform != Transform) _childColliders--;
+        if (ColliderList.Remove(Colliders, c) && c.Transform != Transform) _childColliders--;
     }
 
     internal void ForgetBody()

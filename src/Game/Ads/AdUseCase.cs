@@ -12,8 +12,9 @@ public sealed class AdUseCase
     readonly SystemService _systemService;
     bool _loadedRewardAdFirst;
     readonly bool _enabledReward;
-    // Kept and begun again for each interstitial, so playing one allocates nothing.
+    // Kept and begun again for each advert, so playing one allocates nothing.
     readonly PlayInterstitial _playInterstitial;
+    readonly PlayReward _playReward;
 
     public AdUseCase(SystemService systemService)
     {
@@ -22,6 +23,7 @@ public sealed class AdUseCase
         _enabledReward = tests != null && (tests.TestReward || tests.Gacha);
         _loadedRewardAdFirst = false;
         _playInterstitial = new PlayInterstitial(this);
+        _playReward = new PlayReward(this);
     }
 
     public bool LoadedRewardAdFirst => _loadedRewardAdFirst;
@@ -58,16 +60,48 @@ public sealed class AdUseCase
 
     public IEnumerator CoPlayReward(Action? onReceivedReward, Action? onFailed)
     {
-        if (_systemService.AdPlaying)
+        var routine = (PlayReward)_playReward.Take();
+        routine.OnReceivedReward = onReceivedReward;
+        routine.OnFailed = onFailed;
+        return routine;
+    }
+
+    /// <summary>A rewarded advert through the hub, unless an advert is already on; then the reward or the failure is reported.</summary>
+    sealed class PlayReward(AdUseCase ads) : KeptRoutine
+    {
+        public Action? OnReceivedReward, OnFailed;
+
+        protected override KeptRoutine Fresh() => new PlayReward(ads);
+
+        protected override bool Next()
         {
-            Log.Error("AdUseCase::CoPlayReward 既に広告再生中");
-            onFailed?.Invoke();
-            yield break;
+            var hub = ads._systemService;
+            if (Step == 0)
+            {
+                if (hub.AdPlaying)
+                {
+                    Log.Error("AdUseCase::CoPlayReward 既に広告再生中");
+                    End().OnFailed?.Invoke();
+                    return false;
+                }
+                hub.SoundManager?.StopAll(false);
+                Step = 1;
+                Current = hub.CoShowRewarded();
+                return true;
+            }
+            hub.LoadRewarded();
+            var ended = End();
+            if (hub.LastRewardedReceived) ended.OnReceivedReward?.Invoke();
+            else ended.OnFailed?.Invoke();
+            return false;
         }
-        _systemService.SoundManager?.StopAll(false);
-        yield return _systemService.CoShowRewarded();
-        _systemService.LoadRewarded();
-        if (_systemService.LastRewardedReceived) onReceivedReward?.Invoke();
-        else onFailed?.Invoke();
+
+        // The callbacks, let go of before they run: the routine keeps nothing of this use for the next.
+        (Action? OnReceivedReward, Action? OnFailed) End()
+        {
+            var callbacks = (OnReceivedReward, OnFailed);
+            OnReceivedReward = OnFailed = null;
+            return callbacks;
+        }
     }
 }

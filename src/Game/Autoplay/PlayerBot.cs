@@ -24,7 +24,8 @@ public sealed class PlayerBot : Behaviour
     /// <summary>Points to tap that the bot cannot see in the scene (an advert's close button); the app hands it over.</summary>
     [NonSerialized] public Func<Vector2?>? ExtraTap;
 
-    static readonly string[] TapWords = { "Accept", "Get", "Close", "Ok", "OK", "Continue", "Next", "Skip", "NoThanks" };
+    // Made with the bot: a static list would be made at its first use, the first window of play.
+    readonly string[] _tapWords = { "Accept", "Get", "Close", "Ok", "OK", "Continue", "Next", "Skip", "NoThanks" };
 
     Main? _main;
     Level? _level;
@@ -282,9 +283,9 @@ public sealed class PlayerBot : Behaviour
             {
                 if (c is not IPointerClickTarget || !c.IsActiveAndEnabled) continue;
                 string name = c.Owner.Name;
-                for (int w = 0; w < TapWords.Length && w < bestRank; w++)
+                for (int w = 0; w < _tapWords.Length && w < bestRank; w++)
                 {
-                    if (!name.Contains(TapWords[w], StringComparison.OrdinalIgnoreCase)) continue;
+                    if (!name.Contains(_tapWords[w], StringComparison.OrdinalIgnoreCase)) continue;
                     var rt = c.Owner.GetComponent<RectTransform>();
                     if (rt == null || rt.ScreenRect.Width <= 0) break;
                     best = rt;

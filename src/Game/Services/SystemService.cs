@@ -259,10 +259,15 @@ public sealed partial class SystemService : Behaviour, IVibrator
         StoredSettings.Flush();
     }
 
-    // Kept and begun again for each interstitial, so asking for one allocates nothing.
+    // Kept and begun again for each advert, so asking for one allocates nothing.
     readonly ShowInterstitialRoutine showInterstitial;
+    readonly ShowRewardedRoutine showRewarded;
 
-    public SystemService() => showInterstitial = new ShowInterstitialRoutine(this);
+    public SystemService()
+    {
+        showInterstitial = new ShowInterstitialRoutine(this);
+        showRewarded = new ShowRewardedRoutine(this);
+    }
 
     public IEnumerator CoShowInterstitial() => showInterstitial.Take();
 
@@ -309,9 +314,19 @@ public sealed partial class SystemService : Behaviour, IVibrator
         }
     }
 
-    public IEnumerator CoShowRewarded()
+    public IEnumerator CoShowRewarded() => showRewarded.Take();
+
+    sealed class ShowRewardedRoutine(SystemService hub) : KeptRoutine
     {
-        if (adService != null) yield return adService.CoShowRewarded();
+        protected override KeptRoutine Fresh() => new ShowRewardedRoutine(hub);
+
+        protected override bool Next()
+        {
+            if (Step == 1 || hub.adService == null) return false;
+            Step = 1;
+            Current = hub.adService.CoShowRewarded();
+            return true;
+        }
     }
 
     public void LoadRewarded() => adService?.LoadRewarded();

@@ -21,6 +21,22 @@ static partial class FileIdentity
 
     static bool _noInodes = !(OperatingSystem.IsLinux() && RuntimeInformation.OSArchitecture is Architecture.X64 or Architecture.Arm64) && !OperatingSystem.IsMacOS();
 
+    /// <summary>
+    /// Binds the two calls (asking about nothing), so the first check, in play, allocates nothing;
+    /// called by the files that check, as they are made.
+    /// </summary>
+    public static void Prepare()
+    {
+        if (_noInodes) return;
+        Span<byte> buffer = stackalloc byte[512];
+        try
+        {
+            Stat("", buffer);
+            FStat(-1, buffer);
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException) { _noInodes = true; }
+    }
+
     /// <summary>True when <paramref name="file"/> is the file at <paramref name="path"/>.</summary>
     public static bool IsAt(SafeFileHandle file, string path)
     {

@@ -24,6 +24,7 @@ public sealed class JsonLinesFile
         _path = Path.Combine(PlatformInfo.DataPath, relativePath);
         _folder = new DirectoryInfo(Path.GetDirectoryName(_path)!);
         _writer = new Utf8JsonWriter(_line);
+        FileIdentity.Prepare();
         // A file there is opened and checked at start-up, so a line in play only appends; a failure
         // here is met again, and reported, by the first line. A missing one waits for that line.
         try { if (File.Exists(_path)) Open(); }
