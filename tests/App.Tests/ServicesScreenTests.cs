@@ -72,6 +72,20 @@ public sealed class ServicesScreenTests
     }
 
     [Fact]
+    public void The_audio_advert_is_built_hidden_ahead_and_shown_from_the_same_objects()
+    {
+        using var rig = new ServicesRig();
+        var ahead = rig.Screens.AudioAd.Root;
+        Assert.NotNull(ahead);
+        Assert.False(ahead.ActiveInHierarchy);
+        rig.Seconds(3f);
+        rig.Screens.StandIns.AudioAds.PlayAd(AudioAdUnit.SkippableRectangle);
+        Assert.True(rig.Screens.AudioAd.Shown);
+        Assert.Same(ahead, rig.Screens.AudioAd.Root);
+        Assert.True(ahead.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void Advert_on_screen_survives_a_scene_load_and_still_closes()
     {
         using var rig = new ServicesRig();

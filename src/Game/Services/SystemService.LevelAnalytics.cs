@@ -47,6 +47,12 @@ public sealed partial class SystemService
         if (measured) TryChangeResolution(avgMs);
     }
 
-    public void SendAppEvent(string eventName) =>
-        firebase?.AddEvent("pk_app_event", new[] { new FirebaseWrapper.Param("event_name", eventName) });
+    readonly FirebaseWrapper.Param[] appEventParams = new FirebaseWrapper.Param[1];
+
+    public void SendAppEvent(string eventName)
+    {
+        if (firebase == null) return;
+        appEventParams[0] = new FirebaseWrapper.Param("event_name", eventName);
+        firebase.AddEvent("pk_app_event", appEventParams);
+    }
 }

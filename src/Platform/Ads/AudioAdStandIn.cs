@@ -9,6 +9,8 @@ public sealed class AudioAdStandIn : IAudioAdSdk
     readonly StandInClock _clock;
     readonly AudioAdSettings _settings;
     readonly Random _random;
+    // Made with the service: a failed playback in play schedules its report without a closure.
+    readonly Action _playbackFailed;
     AudioAdStatus _status = AudioAdStatus.Idle;
     float _remaining;
     bool _started;
@@ -18,6 +20,7 @@ public sealed class AudioAdStandIn : IAudioAdSdk
         _clock = clock;
         _settings = settings;
         _random = new Random(settings.RandomSeed);
+        _playbackFailed = () => Failed?.Invoke("playback failed", AudioAdFailReason.PlaybackFailed);
         clock.EveryFrame(Tick);
     }
 
@@ -52,7 +55,7 @@ public sealed class AudioAdStandIn : IAudioAdSdk
         }
         if (_random.NextDouble() < _settings.PlaybackFailRate)
         {
-            _clock.After(0, () => Failed?.Invoke("playback failed", AudioAdFailReason.PlaybackFailed));
+            _clock.After(0, _playbackFailed);
             return;
         }
         Plays++;

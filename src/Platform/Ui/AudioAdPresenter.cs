@@ -24,6 +24,8 @@ public sealed class AudioAdPresenter : IAudioAdPresenter, ServiceOverlay.IPart
         _overlay = overlay;
         _service = service;
         overlay.Register(this);
+        // Built hidden ahead of the first advert, so showing one makes nothing new.
+        Ensure();
     }
 
     public bool Shown => _shown;
@@ -65,8 +67,8 @@ public sealed class AudioAdPresenter : IAudioAdPresenter, ServiceOverlay.IPart
     public void Restore()
     {
         _root = null;
-        if (!_shown) return;
         Ensure();
+        if (!_shown) return;
         _view!.Begin(_service, _duration, _test);
         _view.Paused = _paused;
         _root!.SetActive(true);

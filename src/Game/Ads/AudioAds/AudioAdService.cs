@@ -132,7 +132,7 @@ public sealed class AudioAdService : Behaviour
 
     void OnAdShow(string name)
     {
-        Log.Info("[Audio Ads] Showing " + name + " ad.");
+        Log.Info($"[Audio Ads] Showing {name} ad.");
         showFailCount = 0;
         _onAdShow?.Invoke(name);
     }
@@ -146,7 +146,7 @@ public sealed class AudioAdService : Behaviour
 
     void OnAdClicked(string name)
     {
-        Log.Info("[Audio Ads] " + name + " ad clicked.");
+        Log.Info($"[Audio Ads] {name} ad clicked.");
         _onAdClicked?.Invoke(name);
     }
 
