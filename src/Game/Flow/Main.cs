@@ -374,37 +374,9 @@ public partial class Main : Behaviour, IPointerObserver
         var skinView = mainUi?.SkinSelect;
         var unlockedBox = UnlockedBox();
 
-        bool skipInterstitialAd = false;
+        skinTaken = false;
         if (unlockedBox != null && skinView != null && mainUi != null)
-        {
-            int id = unlockedBox.Id;
-            skinView.Owner.SetActive(true);
-            skinView.ViewRewardOpen(id);
-            bool accepted = false;
-            ObtainedSkinWindow.CanPlayRewardAd? canPlayRewardAd = adUseCase != null ? adUseCase.ReadyToPlayRewardAd : null;
-            yield return mainUi.CoOpenObtainedSkinWindow(canPlayRewardAd, () => accepted = true);
-            bool testReward = abTests != null && abTests.TestReward;
-            if (testReward)
-            {
-                StoredSettings.SetInt(SkinNotificationKey, 1);
-                mainUi.mainPanel?.SetActiveSkinNotification(true);
-            }
-            if (accepted)
-            {
-                skipInterstitialAd = true;
-                if (testReward)
-                {
-                    if (adUseCase != null) yield return adUseCase.CoPlayReward(() => SkinSave(id), null);
-                }
-                else
-                {
-                    if (adUseCase != null) yield return adUseCase.CoPlayInterstitial();
-                    SkinSave(id);
-                }
-            }
-            skinView.ViewRewardClose();
-            skinView.Owner.SetActive(false);
-        }
+            yield return CoOfferSkin(unlockedBox.Id, skinView, mainUi);
 
         if (levelIndex < MaxLevelIndex) levelIndex += 1;
         if (!keepStoredIndex) StoredSettings.SetInt(levelIndexKey, levelIndex);
@@ -415,7 +387,41 @@ public partial class Main : Behaviour, IPointerObserver
             StoredSettings.SetInt(GachaNotificationKey, hasGachaNotification ? 1 : 0);
         }
 
-        if (!skipInterstitialAd && adUseCase != null) yield return adUseCase.CoPlayInterstitial();
+        if (!skinTaken && adUseCase != null) yield return adUseCase.CoPlayInterstitial();
+    }
+
+    // Set when the unlocked skin was taken: its advert stands in for the level's interstitial.
+    bool skinTaken;
+
+    // Its own routine, so the callbacks it hands the window are made only when a skin is offered.
+    IEnumerator CoOfferSkin(int id, SkinView skinView, MainUi ui)
+    {
+        skinView.Owner.SetActive(true);
+        skinView.ViewRewardOpen(id);
+        bool accepted = false;
+        ObtainedSkinWindow.CanPlayRewardAd? canPlayRewardAd = adUseCase != null ? adUseCase.ReadyToPlayRewardAd : null;
+        yield return ui.CoOpenObtainedSkinWindow(canPlayRewardAd, () => accepted = true);
+        bool testReward = abTests != null && abTests.TestReward;
+        if (testReward)
+        {
+            StoredSettings.SetInt(SkinNotificationKey, 1);
+            ui.mainPanel?.SetActiveSkinNotification(true);
+        }
+        if (accepted)
+        {
+            skinTaken = true;
+            if (testReward)
+            {
+                if (adUseCase != null) yield return adUseCase.CoPlayReward(() => SkinSave(id), null);
+            }
+            else
+            {
+                if (adUseCase != null) yield return adUseCase.CoPlayInterstitial();
+                SkinSave(id);
+            }
+        }
+        skinView.ViewRewardClose();
+        skinView.Owner.SetActive(false);
     }
 
     IEnumerator CoDead(IEnumerator outcomePanel)
