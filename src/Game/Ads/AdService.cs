@@ -153,7 +153,7 @@ public sealed class AdService : Behaviour
         var configuration = mediation.Configuration;
         string code = (configuration.CountryCode ?? "").ToUpperInvariant();
         IsInChina = code.Contains("CN") || code.Contains("CHN") || code.Contains("CHINA");
-        Log.Info($"CountryCode: {code} isInChina={(IsInChina ? "True" : "False")}");
+        Log.Info($"CountryCode: {code} isInChina={IsInChina.ToString()}");
 
         if (mediation.HasUserConsent)
         {
@@ -161,7 +161,7 @@ public sealed class AdService : Behaviour
             yield break;
         }
         NeedGdprDialog = configuration.ConsentDialogState == ConsentDialogState.Applies;
-        Log.Info("ConsentDialogState: " + configuration.ConsentDialogState);
+        Log.Info($"ConsentDialogState: {configuration.ConsentDialogState}");
     }
 
     /// <summary>A reload builds a new service over the same outside services: this one lets go of them (the audio-advert scheduler is the scene's and goes with it).</summary>
@@ -220,7 +220,7 @@ public sealed class AdService : Behaviour
 
     public void LoadRewarded()
     {
-        Log.Info("LoadRewarded: " + IsLoading(rewardedLoadTimer) + " " + RewardedReady + " T=" + rewardedLoadTimer);
+        Log.Info($"LoadRewarded: {IsLoading(rewardedLoadTimer).ToString()} {RewardedReady.ToString()} T={rewardedLoadTimer}");
         if (RewardedReady || IsLoading(rewardedLoadTimer)) return;
         rewardedLoadTimer = LoadNow;
     }
@@ -318,13 +318,13 @@ public sealed class AdService : Behaviour
         {
             rewardedLoadFailCount = n;
             rewardedLoadTimer = t;
-            Log.Info("Rewarded Load Failed: " + n + " t=" + t);
+            Log.Info($"Rewarded Load Failed: {n} t={t}");
         }
         else
         {
             interstitialLoadFailCount = n;
             interstitialLoadTimer = t;
-            Log.Info("Interstitial Load Failed: " + n + " t=" + t);
+            Log.Info($"Interstitial Load Failed: {n} t={t}");
         }
     }
 

@@ -294,7 +294,7 @@ public sealed partial class SystemService : Behaviour, IVibrator
                     var saveData = hub.saveData;
                     if (saveData != null && !saveData.reviewRequested && saveData.totalPlayTime >= hub.reviewRequestTimeInSeconds)
                     {
-                        Log.Info("StoreReview: " + saveData.totalPlayTime + " >= " + hub.reviewRequestTimeInSeconds);
+                        Log.Info($"StoreReview: {saveData.totalPlayTime} >= {hub.reviewRequestTimeInSeconds}");
                         Step = Reviewing;
                         Current = StoreReview.CoRequestReview(Sdks.Of(hub).StoreReview);
                         return true;

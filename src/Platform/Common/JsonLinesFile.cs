@@ -24,6 +24,12 @@ public sealed class JsonLinesFile
         _path = Path.Combine(PlatformInfo.DataPath, relativePath);
         _folder = new DirectoryInfo(Path.GetDirectoryName(_path)!);
         _writer = new Utf8JsonWriter(_line);
+        // A writer's first fractional number builds the runtime's formatting tables: one written here,
+        // into the kept line and never to the file, builds them with the service instead of in play.
+        _writer.WriteStartObject();
+        _writer.WriteNumber("n", 0.5);
+        _writer.WriteEndObject();
+        _writer.Flush();
         FileIdentity.Prepare();
         // A file there is opened and checked at start-up, so a line in play only appends; a failure
         // here is met again, and reported, by the first line. A missing one waits for that line.

@@ -109,7 +109,7 @@ public sealed class NoConnectionWindow : Behaviour
     void TryShow()
     {
         if (Online) return;
-        Log.Info("CheckConnection : " + disconnection + " <> " + torrelanceSeconds);
+        Log.Info($"CheckConnection : {disconnection} <> {torrelanceSeconds}");
         if (disconnection > torrelanceSeconds) Show();
     }
 
