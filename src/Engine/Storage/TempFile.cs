@@ -74,7 +74,13 @@ internal readonly partial struct TempFile : IDisposable
     public void Dispose()
     {
         if (_handle != null) _handle.Dispose();
-        else if (_fd >= 0) Close(_fd);
+        else if (_fd >= 0)
+        {
+            // Unlocked before it is closed, as the framework does: a child process forked meanwhile
+            // shares the descriptor until it starts, and would keep the renamed file locked.
+            Flock(_fd, Unlock);
+            Close(_fd);
+        }
     }
 
     static Exception Failure(string path, int error)
@@ -90,7 +96,7 @@ internal readonly partial struct TempFile : IDisposable
 
     const int WriteOnly = 0x1, CreateNew = 0x40, CloseOnExec = 0x80000;
     const int NewFileMode = 0x1B6; // 0666, less the umask, as the framework creates files
-    const int LockExclusive = 2, LockNoWait = 4;
+    const int LockExclusive = 2, LockNoWait = 4, Unlock = 8;
     const int NotPermitted = 1, NoEntry = 2, Interrupted = 4, AccessDenied = 13, WouldBlock = 11;
 
     [LibraryImport("libc", EntryPoint = "open", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
