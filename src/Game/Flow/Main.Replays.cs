@@ -110,13 +110,27 @@ public partial class Main
         level != null && !level.Dead && !level.Completed && (tape == null || !tape.Playing || tape.Steps <= tape.Replay.Steps + ReplayOverrunSteps);
 
     /// <summary>Writes down how the attempt ended: saved when recording, compared when playing back.</summary>
+    // "lost:CAUSE" for every cause, made once, so a lost attempt's outcome makes no string.
+    static readonly string[] LostOutcomes = MakeLostOutcomes();
+
+    static string[] MakeLostOutcomes()
+    {
+        var causes = Enum.GetValues<LossCause>();
+        var texts = new string[causes.Max(c => (int)c) + 1];
+        foreach (var c in causes) texts[(int)c] = "lost:" + c;
+        return texts;
+    }
+
+    static string LostOutcome(LossCause cause) =>
+        (uint)cause < (uint)LostOutcomes.Length && LostOutcomes[(int)cause] is { } text ? text : "lost:" + cause;
+
     void FinishTape()
     {
         var t = tape;
         if (t == null || level == null) return;
         tape = null;
         t.Detach();
-        string outcome = level.Completed ? Replay.WonOutcome : level.Dead ? "lost:" + level.LossCause : "unfinished";
+        string outcome = level.Completed ? Replay.WonOutcome : level.Dead ? LostOutcome(level.LossCause) : "unfinished";
         var position = level.player != null ? level.player.Transform.Position : Vector3.Zero;
         LastPlayedSteps = t.Steps;
         if (!t.Playing)
