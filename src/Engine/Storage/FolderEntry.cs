@@ -71,7 +71,7 @@ public static partial class FolderEntry
     }
 
     /// <summary>The framework's exception for the error, naming the path.</summary>
-    internal static Exception Failure(ReadOnlySpan<char> path, int error)
+    static Exception Failure(ReadOnlySpan<char> path, int error)
     {
         string message = $"'{path}': {Marshal.GetPInvokeErrorMessage(error)}";
         return error switch

@@ -152,6 +152,7 @@ public sealed class ReplayStore
     const int NameRoom = 512;
     // "-N" and the extension after a name.
     const int SuffixRoom = 32;
+
     /// <summary>"first-BUNDLE-LEVEL-", the start of a level's first-win names, written into <paramref name="room"/>.</summary>
     static Span<char> FirstWinStart(Replay r, Span<char> room)
     {
