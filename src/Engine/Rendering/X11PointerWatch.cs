@@ -83,6 +83,13 @@ internal sealed unsafe partial class X11PointerWatch : IDisposable
         _display = display;
         _root = root;
         _opcode = opcode;
+        // A native call's first use binds it, which allocates: done here, at start-up, rather than
+        // by the watch at the first press in play. A zeroed event is no cookie, so nothing is read or freed.
+        XQueryPointer(display, root, out _, out _, out _, out _, out _, out _, out _);
+        XPending(display);
+        var none = default(XGenericEventCookie);
+        XGetEventData(display, &none);
+        XFreeEventData(display, &none);
         _thread = new Thread(Run) { IsBackground = true, Name = "X11 pointer watch" };
         _thread.Start();
     }
