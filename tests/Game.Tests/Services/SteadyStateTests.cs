@@ -1,3 +1,5 @@
+using Plenk.HyperCasual;
+using SizeDash.Engine;
 using Xunit;
 
 namespace SizeDash.Game.Tests.Services;
@@ -24,5 +26,39 @@ public class SteadyStateTests
             if (allocated == 0) break;
         }
         Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void A_quality_step_saves_the_record_to_disk_without_allocating_once_started()
+    {
+        using var rig = new ServiceRig();
+        string path = Path.Combine(rig.DataDir, StoredSettings.FileName);
+        StoredSettings.Open(path);
+        try
+        {
+            rig.Build().Start();
+            rig.StopLogCapture();
+            var data = rig.Hub.CurrentSaveData!;
+            float dpi = data.urpDpi;
+            var allocated = new List<long>();
+            // The first step is measured too: the first save at a level end must not make the room it needs.
+            for (int step = 0; step < 3; step++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                rig.Hub.TryChangeResolution(1000.0 / 60);
+                allocated.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+            }
+            Assert.True(data.urpDpi > dpi, $"no step: {dpi} -> {data.urpDpi}");
+            Assert.Equal(new long[] { 0, 0, 0 }, allocated);
+
+            StoredSettings.Open(path);
+            var stored = SystemService.SaveData.Parse(StoredSettings.GetString(SystemService.SaveDataKey))!;
+            Assert.Equal(data.urpDpi, stored.urpDpi);
+            Assert.Equal(data.ToJson(), StoredSettings.GetString(SystemService.SaveDataKey));
+        }
+        finally
+        {
+            StoredSettings.UseInMemory();
+        }
     }
 }
