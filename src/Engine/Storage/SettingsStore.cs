@@ -105,13 +105,20 @@ internal sealed class SettingsStore
         Changed(key);
     }
 
-    /// <summary>Makes room ahead for <see cref="SetText"/> of up to <paramref name="length"/> chars under the key.</summary>
+    /// <summary>
+    /// Makes room ahead for <see cref="SetText"/> of up to <paramref name="length"/> chars under the
+    /// key, and for writing the file that holds it.
+    /// </summary>
     public void ReserveText(string key, int length)
     {
         ArgumentNullException.ThrowIfNull(key);
         ArgumentOutOfRangeException.ThrowIfNegative(length);
         var kept = TextFor(key);
-        lock (_file) kept.Reserve(length);
+        lock (_file)
+        {
+            kept.Reserve(length);
+            _file.Reserve(length);
+        }
     }
 
     StoredText TextFor(string key)

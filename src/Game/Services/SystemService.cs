@@ -23,7 +23,7 @@ public sealed partial class SystemService : Behaviour, IVibrator
     public const string DebugMenuPath = "Plenk/Prefabs/DebugMenu";
     public const string ServicesFileName = "services.json";
     const int MaxTracePieces = 8;
-    const int MinSaveRoom = 2048;
+    const int MinSaveRoom = 1024;
 
     public int reviewRequestTimeInSeconds = 2400;
     public ResolutionSettings resolutionSettings = new(Array.Empty<QualityPreset>());

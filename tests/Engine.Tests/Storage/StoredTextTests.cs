@@ -85,6 +85,8 @@ public sealed class StoredTextTests : IDisposable
         Assert.Equal(-1, store.GetInt("a", -1));
     }
 
+    static char[] Record(int pairs) => ("{" + string.Concat(Enumerable.Repeat("\"k\":\"v\",", pairs)) + "\"n\":2}").ToCharArray();
+
     [Fact]
     public void Changed_text_is_written_without_allocating_once_reserved_and_equal_text_is_not_written()
     {
@@ -94,16 +96,17 @@ public sealed class StoredTextTests : IDisposable
         StoredSettings.Open(path);
         StoredSettings.SetString("record", "{\"n\":0}");
         StoredSettings.Flush();
-        StoredSettings.ReserveText("record", 64);
-        char[] even = "{\"n\":2,\"even\":true}".ToCharArray(), odd = "{\"n\":1}".ToCharArray();
-        StoredSettings.SetText("record", odd);
+        // Room for a long text full of quotes, each escaped in the file; texts of several sizes then come and go.
+        StoredSettings.ReserveText("record", 3000);
+        char[][] texts = [Record(299), "{\"n\":1}".ToCharArray(), Record(70), Record(20)];
+        StoredSettings.SetText("record", "{\"n\":0,\"warm\":1}".ToCharArray());
         StoredSettings.Flush();
         int warmed = writes;
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 20; i++)
         {
-            StoredSettings.SetText("record", i % 2 == 0 ? even : odd);
+            StoredSettings.SetText("record", texts[i % texts.Length]);
             StoredSettings.Flush();
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
@@ -111,7 +114,7 @@ public sealed class StoredTextTests : IDisposable
         Assert.Equal(warmed + 20, writes);
 
         // Equal text, from other chars or over a plain string, changes nothing.
-        StoredSettings.SetText("record", "{\"n\":1}".ToCharArray());
+        StoredSettings.SetText("record", texts[^1].ToArray());
         StoredSettings.Flush();
         StoredSettings.SetString("plain", "same");
         StoredSettings.Flush();
@@ -120,7 +123,7 @@ public sealed class StoredTextTests : IDisposable
         Assert.Equal(warmed + 21, writes);
 
         StoredSettings.Open(path);
-        Assert.Equal("{\"n\":1}", StoredSettings.GetString("record"));
+        Assert.Equal(new string(texts[^1]), StoredSettings.GetString("record"));
         Assert.Equal("same", StoredSettings.GetString("plain"));
     }
 }

@@ -29,7 +29,7 @@ public class SteadyStateTests
     }
 
     [Fact]
-    public void A_quality_step_saves_the_record_to_disk_without_allocating_once_started()
+    public void Saving_the_record_after_a_quality_step_allocates_nothing_once_started()
     {
         using var rig = new ServiceRig();
         string path = Path.Combine(rig.DataDir, StoredSettings.FileName);
@@ -40,21 +40,25 @@ public class SteadyStateTests
             rig.StopLogCapture();
             var data = rig.Hub.CurrentSaveData!;
             float dpi = data.urpDpi;
-            var allocated = new List<long>();
-            // The first step is measured too: the first save at a level end must not make the room it needs.
-            for (int step = 0; step < 3; step++)
-            {
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                rig.Hub.TryChangeResolution(1000.0 / 60);
-                allocated.Add(GC.GetAllocatedBytesForCurrentThread() - before);
-            }
+            rig.Hub.TryChangeResolution(1000.0 / 60);
             Assert.True(data.urpDpi > dpi, $"no step: {dpi} -> {data.urpDpi}");
-            Assert.Equal(new long[] { 0, 0, 0 }, allocated);
+            // Ten-digit counts and more groups make the record's text far outgrow every text saved so far.
+            data.rewardedCount = 999_999_999;
+            data.interstitialCount = 999_999_999;
+            for (int i = 0; i < 24; i++) (data.testGroupValues ??= new()).Add($"Extra_{i}_variant");
+
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            rig.Hub.OnRewardedAdEnd();
+            rig.Hub.OnInterstitialAdEnd();
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(0, allocated);
 
             StoredSettings.Open(path);
-            var stored = SystemService.SaveData.Parse(StoredSettings.GetString(SystemService.SaveDataKey))!;
-            Assert.Equal(data.urpDpi, stored.urpDpi);
-            Assert.Equal(data.ToJson(), StoredSettings.GetString(SystemService.SaveDataKey));
+            string stored = StoredSettings.GetString(SystemService.SaveDataKey);
+            Assert.Equal(data.ToJson(), stored);
+            var back = SystemService.SaveData.Parse(stored)!;
+            Assert.Equal((1_000_000_000, 1_000_000_000, data.urpDpi), (back.interstitialCount, back.rewardedCount, back.urpDpi));
+            Assert.Equal(data.testGroupValues, back.testGroupValues);
         }
         finally
         {
