@@ -37,17 +37,19 @@ public static class AtomicFile
             t_temp = TempPathFor(t_full);
             t_path = path;
         }
-        Write(t_full!, t_folder!, t_temp!, bytes);
+        Write(t_full!, t_full, t_folder!, t_temp!, bytes);
     }
 
     /// <summary>
     /// As <see cref="WriteAllBytes(string, ReadOnlySpan{byte})"/> for a new file in a folder the
     /// caller keeps, through the caller's temporary file there (one per folder, so a crash leaves at
     /// most that one behind): the names are not worked out again, nor are the last path's forgotten.
+    /// The path may be put together in a kept buffer: on 64-bit Linux no string is made of it.
     /// </summary>
-    public static void WriteAllBytes(string fullPath, ReadOnlySpan<byte> bytes, string fullFolder, string temp) => Write(fullPath, fullFolder, temp, bytes);
+    public static void WriteAllBytes(ReadOnlySpan<char> fullPath, ReadOnlySpan<byte> bytes, string fullFolder, string temp) => Write(fullPath, null, fullFolder, temp, bytes);
 
-    static void Write(string full, string folder, string temp, ReadOnlySpan<byte> bytes)
+    // The path comes as text too when the caller has it, so the framework's calls need not make it.
+    static void Write(ReadOnlySpan<char> full, string? fullText, string folder, string temp, ReadOnlySpan<byte> bytes)
     {
         // Opened before the clean-up is armed: a temporary file that another writer holds is not ours to remove.
         var file = CreateTemp(temp, folder);
@@ -59,18 +61,18 @@ public static class AtomicFile
             {
                 int half = bytes.Length / 2;
                 file.Write(bytes[..half], 0, temp);
-                Stage(AtomicWriteStage.TempPartlyWritten, full);
+                Stage(AtomicWriteStage.TempPartlyWritten, full, fullText);
                 file.Write(bytes[half..], half, temp);
-                Stage(AtomicWriteStage.TempWritten, full);
+                Stage(AtomicWriteStage.TempWritten, full, fullText);
                 file.FlushToDisk(temp);
-                Stage(AtomicWriteStage.TempFlushed, full);
+                Stage(AtomicWriteStage.TempFlushed, full, fullText);
             }
-            Stage(AtomicWriteStage.BeforeRename, full);
-            File.Move(temp, full, overwrite: true);
+            Stage(AtomicWriteStage.BeforeRename, full, fullText);
+            FolderEntry.Replace(temp, full, fullText);
             renamed = true;
             // Makes the rename itself survive a power cut, not only a crash.
             DirectorySync.Flush(folder);
-            Stage(AtomicWriteStage.AfterRename, full);
+            Stage(AtomicWriteStage.AfterRename, full, fullText);
         }
         finally
         {
@@ -89,7 +91,11 @@ public static class AtomicFile
         }
     }
 
-    static void Stage(AtomicWriteStage stage, string path) => RunState.Existing?.AtomicWriteFault?.Invoke(stage, path);
+    // The hook is for tests only, so the path's text is made only when one is set.
+    static void Stage(AtomicWriteStage stage, ReadOnlySpan<char> path, string? pathText)
+    {
+        if (RunState.Existing?.AtomicWriteFault is { } hook) hook(stage, pathText ?? path.ToString());
+    }
 
     static void TryDelete(string path)
     {

@@ -24,8 +24,8 @@ public partial class Main
 
     /// <summary>Whether finished attempts are written to the replays folder (on unless a replay is being watched).</summary>
     public bool RecordReplays { get; set; } = true;
-    /// <summary>Where the last finished attempt was written, if it was.</summary>
-    public string? LastReplayPath { get; private set; }
+    /// <summary>Where the last finished attempt was written, if it was (made when asked, so a save makes no string).</summary>
+    public string? LastReplayPath => replayStore?.LastPath;
     /// <summary>The last finished attempt's recording.</summary>
     public Replay? LastReplay { get; private set; }
     /// <summary>Set once a watched replay has ended or was refused.</summary>
@@ -141,7 +141,7 @@ public partial class Main
             r.Position = position;
             LastReplay = r;
             finishedAttempt = r;
-            LastReplayPath = (replayStore ??= ReplayStore.InDataFolder()).Save(r, Time.Now);
+            (replayStore ??= ReplayStore.InDataFolder()).TrySave(r, Time.Now);
             return;
         }
         var want = t.Replay;

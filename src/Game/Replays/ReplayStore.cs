@@ -22,11 +22,26 @@ public sealed class ReplayStore
     {
         Folder = Path.GetFullPath(folder);
         _temp = Path.Combine(Folder, TempName);
+        // The folder as the framework joins it to a name; each save writes its name after it.
+        _nameAt = Folder.Length + (Path.EndsInDirectorySeparator(Folder) ? 0 : 1);
+        _path = new char[_nameAt + NameRoom + SuffixRoom];
+        Folder.CopyTo(_path);
+        if (_nameAt > Folder.Length) _path[Folder.Length] = Path.DirectorySeparatorChar;
+        _oldPath = (char[])_path.Clone();
     }
 
     // Every attempt is written through this one file, so a crash mid-write leaves it alone behind.
     const string TempName = "saving" + Replay.Extension + ".tmp";
     readonly string _temp;
+
+    // The last saved attempt's path is put together here and stays until the next save, so a save
+    // makes no string for it; one is made when somebody asks.
+    readonly char[] _path;
+    readonly int _nameAt;
+    int _pathLength;
+    string? _pathText;
+    // Pruned files' paths are put together here, so pruning leaves the last path alone.
+    char[] _oldPath;
 
     /// <summary>Makes this thread's file buffer ahead of the first save (at a level load).</summary>
     public static ArrayBufferWriter<byte> Prepare() => t_bytes ??= new ArrayBufferWriter<byte>(64 * 1024);
@@ -37,9 +52,11 @@ public sealed class ReplayStore
 
     // The folder's listing, read once (at a level load) and kept up to date by this store's saves,
     // so a save in play neither lists nor sorts the folder.
-    List<string>? _recent;
-    List<string>? _firstWins;
+    NameList? _recent;
+    NameList? _firstWins;
     const int FirstWinRoom = 64;
+    // About this game's own names' length, to size the listing's room.
+    const int TypicalName = 64;
 
     /// <summary>
     /// Reads which attempts the folder holds, once, making the folder if it is missing (a save makes
@@ -48,10 +65,8 @@ public sealed class ReplayStore
     public void Scan()
     {
         if (_recent != null) return;
-        // Sized so that a session's saves do not grow them: the recent ones are pruned to the limit,
-        // and a session wins few levels for the first time.
-        var recent = new List<string>(KeepRecent + 1);
-        var firstWins = new List<string>(FirstWinRoom);
+        var recent = new List<string>();
+        var firstWins = new List<string>();
         try
         {
             if (!Directory.Exists(Folder)) Directory.CreateDirectory(Folder);
@@ -66,62 +81,77 @@ public sealed class ReplayStore
         {
             Log.Warning($"The replays in '{Folder}' could not be listed: {ex.Message}");
         }
-        recent.Sort(StringComparer.Ordinal);
-        recent.EnsureCapacity(recent.Count + 1);
-        firstWins.EnsureCapacity(firstWins.Count + FirstWinRoom);
-        _recent = recent;
-        _firstWins = firstWins;
+        // Sized so that a session's saves do not grow them: the recent ones are pruned to the limit,
+        // and a session wins few levels for the first time.
+        _recent = Listing(recent, KeepRecent + 1);
+        _firstWins = Listing(firstWins, FirstWinRoom);
+        FolderEntry.Bind();
     }
 
-    /// <summary>Writes the attempt; returns its path, or null when the folder cannot be written (logged, play goes on).</summary>
-    public string? Save(Replay replay, DateTime when)
+    static NameList Listing(List<string> names, int room)
+    {
+        names.Sort(StringComparer.Ordinal);
+        var list = new NameList(names.Count + room, names.Sum(n => n.Length) + room * TypicalName);
+        foreach (var name in names) list.Add(name);
+        return list;
+    }
+
+    /// <summary>Where the last save wrote its attempt; null before a save and after one that failed.</summary>
+    public string? LastPath => _pathLength == 0 ? null : _pathText ??= new string(_path, 0, _pathLength);
+
+    /// <summary>Writes the attempt and returns its path, or null when the folder cannot be written (logged, play goes on).</summary>
+    public string? Save(Replay replay, DateTime when) => TrySave(replay, when) ? LastPath : null;
+
+    /// <summary>
+    /// Writes the attempt; false when the folder cannot be written (logged, play goes on). Its path
+    /// is <see cref="LastPath"/>. Once the folder was scanned and the buffer prepared, this makes no
+    /// garbage on 64-bit Linux.
+    /// </summary>
+    public bool TrySave(Replay replay, DateTime when)
     {
         Scan();
+        _pathLength = 0;
+        _pathText = null;
         try
         {
             bool firstWin = replay.Won && !HasFirstWin(replay);
-            // The name is put together in place: one string for it and one for its path.
-            Span<char> room = stackalloc char[NameRoom];
+            // The name is put together in place, after the folder.
+            var room = _path.AsSpan(_nameAt, NameRoom);
             var name = firstWin ? FirstWinStart(replay, room) : room[..0];
             int n = name.Length;
             if (!when.TryFormat(room[n..], out int stamp, "yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture)
                 || !room[(n + stamp)..].TryWrite(CultureInfo.InvariantCulture, $"-L{replay.LevelIndex + 1}-{(replay.Won ? "won" : "lost")}", out int tail))
                 throw new IOException("the replay's file name is too long");
-            name = room[..(n + stamp + tail)];
-            string file = string.Concat(name, Replay.Extension);
-            string path = Path.Combine(Folder, file);
-            for (int i = 2; File.Exists(path); i++)
+            int stemEnd = _nameAt + n + stamp + tail;
+            var suffix = _path.AsSpan(stemEnd);
+            Replay.Extension.CopyTo(suffix);
+            int end = stemEnd + Replay.Extension.Length;
+            for (int i = 2; FolderEntry.Exists(_path.AsSpan(0, end)); i++)
             {
-                file = string.Create(CultureInfo.InvariantCulture, $"{name}-{i}{Replay.Extension}");
-                path = Path.Combine(Folder, file);
+                suffix.TryWrite(CultureInfo.InvariantCulture, $"-{i}{Replay.Extension}", out int written);
+                end = stemEnd + written;
             }
             var bytes = Prepare();
             bytes.ResetWrittenCount();
             replay.WriteTo(bytes);
-            AtomicFile.WriteAllBytes(path, bytes.WrittenSpan, Folder, _temp);
-            Listed(file, firstWin);
+            AtomicFile.WriteAllBytes(_path.AsSpan(0, end), bytes.WrittenSpan, Folder, _temp);
+            _pathLength = end;
+            var file = _path.AsSpan(_nameAt, end - _nameAt);
+            if (firstWin) _firstWins!.Add(file);
+            else _recent!.Add(file);
             Prune();
-            return path;
+            return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"The replay of this attempt could not be written to '{Folder}': {ex.Message}");
-            return null;
+            return false;
         }
-    }
-
-    void Listed(string name, bool firstWin)
-    {
-        if (firstWin)
-        {
-            _firstWins!.Add(name);
-            return;
-        }
-        int at = _recent!.BinarySearch(name, StringComparer.Ordinal);
-        if (at < 0) _recent.Insert(~at, name);
     }
 
     const int NameRoom = 512;
+    // "-N" and the extension after a name.
+    const int SuffixRoom = 32;
 
     /// <summary>"first-BUNDLE-LEVEL-", the start of a level's first-win names, written into <paramref name="room"/>.</summary>
     static Span<char> FirstWinStart(Replay r, Span<char> room)
@@ -135,9 +165,7 @@ public sealed class ReplayStore
     {
         Span<char> room = stackalloc char[NameRoom];
         var start = FirstWinStart(r, room);
-        foreach (var name in _firstWins!)
-            if (name.AsSpan().StartsWith(start, StringComparison.Ordinal)) return true;
-        return false;
+        return _firstWins!.AnyStartsWith(start);
     }
 
     /// <summary>Recent attempts beyond the limit go, oldest first (names start with the time).</summary>
@@ -147,17 +175,25 @@ public sealed class ReplayStore
         int excess = recent.Count - KeepRecent;
         for (int i = 0, kept = 0; i < excess; i++)
         {
-            string name = recent[kept];
+            var path = OldPath(recent[kept]);
             try
             {
-                File.Delete(Path.Combine(Folder, name));
+                FolderEntry.Delete(path);
                 recent.RemoveAt(kept);
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
-                Log.Warning($"Old replay '{Path.Combine(Folder, name)}' could not be removed: {ex.Message}");
+                Log.Warning($"Old replay '{path}' could not be removed: {ex.Message}");
                 kept++;
             }
         }
+    }
+
+    ReadOnlySpan<char> OldPath(ReadOnlySpan<char> name)
+    {
+        int length = _nameAt + name.Length;
+        if (_oldPath.Length < length) Array.Resize(ref _oldPath, length);
+        name.CopyTo(_oldPath.AsSpan(_nameAt));
+        return _oldPath.AsSpan(0, length);
     }
 }
