@@ -122,6 +122,9 @@ public sealed class ServiceRig : IDisposable
         return condition();
     }
 
+    /// <summary>Stops copying log lines into <see cref="Logs"/>, whose strings would count in an allocation measure.</summary>
+    public void StopLogCapture() => Log.MessageReceived -= _listener;
+
     public List<string> EventNames() => Sdk.Analytics.ReadNames();
 
     public bool Logged(string fragment, LogLevel? level = null) =>
