@@ -44,7 +44,16 @@ public sealed class ReplayStore
     char[] _oldPath;
 
     /// <summary>Makes this thread's file buffer ahead of the first save (at a level load).</summary>
-    public static ArrayBufferWriter<byte> Prepare() => t_bytes ??= new ArrayBufferWriter<byte>(64 * 1024);
+    public static ArrayBufferWriter<byte> Prepare()
+    {
+        if (t_bytes != null) return t_bytes;
+        var bytes = t_bytes = new ArrayBufferWriter<byte>(64 * 1024);
+        // A file's first numbers (fractions, signs, exponents) and digest build the runtime's
+        // formatting and hashing state: written once here and dropped, so the first save makes none of it.
+        new Utf8Line(bytes).Float(-0.5f).Float(1e38f).Float(1e-38f).Double(-0.25).Digest(0, bytes.WrittenCount);
+        bytes.ResetWrittenCount();
+        return bytes;
+    }
 
     public string Folder { get; }
 
