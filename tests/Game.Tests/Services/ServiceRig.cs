@@ -122,6 +122,9 @@ public sealed class ServiceRig : IDisposable
         return condition();
     }
 
+    /// <summary>Stops filing log lines as strings, so a test can measure what play itself allocates.</summary>
+    public void StopListening() => Log.MessageReceived -= _listener;
+
     public List<string> EventNames() => Sdk.Analytics.ReadNames();
 
     public bool Logged(string fragment, LogLevel? level = null) =>
