@@ -7,8 +7,11 @@ namespace SizeDash.Engine;
 internal sealed class DispatchList
 {
     readonly int _slot;
-    readonly List<Component> _items = new();
-    Component[] _snapshot = new Component[64];
+    // Roomy from the start: a list a level load leaves short (the few late updaters) would otherwise
+    // grow when a window's components join it in play.
+    const int Room = 256;
+    readonly List<Component> _items = new(Room);
+    Component[] _snapshot = new Component[Room];
     int _snapshotCount;
     bool _dirty;
 

@@ -24,4 +24,21 @@ internal sealed class SettingsBuffer
         _json.Flush();
         return _bytes.WrittenSpan;
     }
+
+    /// <summary>
+    /// Readies the buffers for a file holding a text of up to <paramref name="length"/> chars, so
+    /// writing one later grows nothing: dry runs over texts whose every char is escaped (the
+    /// writer's worst case). The writer takes its scratch room for escaping from the shared pool,
+    /// a separate array for each size class, so a run is made at each halving of the length.
+    /// </summary>
+    public void Reserve(int length)
+    {
+        var worst = new Dictionary<string, StoredValue>(1, StringComparer.Ordinal);
+        for (int n = length; n > 0; n /= 2)
+        {
+            worst[""] = StoredValue.Of(new string('"', n));
+            Write(worst);
+        }
+        _bytes.ResetWrittenCount();
+    }
 }

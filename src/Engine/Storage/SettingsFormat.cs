@@ -26,7 +26,7 @@ internal static class SettingsFormat
         {
             var v = values[key];
             json.WriteStartObject(key);
-            if (v.IsString) json.WriteString("string", v.Text);
+            if (v.IsString) json.WriteString("string", v.Chars);
             else json.WriteNumber("int", v.Number);
             json.WriteEndObject();
         }

@@ -8,6 +8,8 @@ internal sealed class SettingsStore
     readonly Dictionary<string, StoredValue> _values = new(StringComparer.Ordinal);
     // Keys already warned about for holding the other kind, so a per-frame read does not flood the log.
     readonly HashSet<string> _mismatched = new(StringComparer.Ordinal);
+    // Each key's own text buffer for SetText, kept across changes, deletes and reopening.
+    readonly Dictionary<string, StoredText> _texts = new(StringComparer.Ordinal);
     static readonly TimeSpan RetryInterval = TimeSpan.FromSeconds(1);
 
     readonly SettingsBuffer _file = new();
@@ -85,6 +87,44 @@ internal sealed class SettingsStore
     {
         ArgumentNullException.ThrowIfNull(value);
         Set(key, StoredValue.Of(value));
+    }
+
+    /// <summary>
+    /// As <see cref="SetString"/>, copying the text into a buffer this key keeps: once the buffer
+    /// has room (see <see cref="ReserveText"/>), changing the text allocates nothing.
+    /// </summary>
+    public void SetText(string key, ReadOnlySpan<char> text)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        bool had = _values.TryGetValue(key, out var old);
+        if (had && old.IsString && old.Chars.SequenceEqual(text)) return;
+        var kept = TextFor(key);
+        // A write from the exit hook reads the buffer under this lock, so it never sees half a text.
+        lock (_file) kept.Set(text);
+        if (!had || !old.IsIn(kept)) _values[key] = StoredValue.Of(kept);
+        Changed(key);
+    }
+
+    /// <summary>
+    /// Makes room ahead for <see cref="SetText"/> of up to <paramref name="length"/> chars under the
+    /// key, and for writing the file that holds it.
+    /// </summary>
+    public void ReserveText(string key, int length)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentOutOfRangeException.ThrowIfNegative(length);
+        var kept = TextFor(key);
+        lock (_file)
+        {
+            kept.Reserve(length);
+            _file.Reserve(length);
+        }
+    }
+
+    StoredText TextFor(string key)
+    {
+        if (!_texts.TryGetValue(key, out var kept)) _texts.Add(key, kept = new StoredText());
+        return kept;
     }
 
     public bool HasKey(string key)

@@ -28,6 +28,10 @@ public static class StoredSettings
     public static string GetString(string key, string defaultValue = "") => S.GetString(key, defaultValue);
     public static void SetInt(string key, int value) => S.SetInt(key, value);
     public static void SetString(string key, string value) => S.SetString(key, value);
+    /// <summary>As <see cref="SetString"/> from chars, into a buffer the key keeps: allocates nothing once it has room.</summary>
+    public static void SetText(string key, ReadOnlySpan<char> text) => S.SetText(key, text);
+    /// <summary>Makes room ahead (out of play) for <see cref="SetText"/> of up to <paramref name="length"/> chars under the key.</summary>
+    public static void ReserveText(string key, int length) => S.ReserveText(key, length);
     public static bool HasKey(string key) => S.HasKey(key);
     public static void DeleteKey(string key) => S.DeleteKey(key);
     public static void DeleteAll() => S.DeleteAll();

@@ -319,7 +319,7 @@ public partial class Main : Behaviour, IPointerObserver
         }
 
         // The level's endings are made with it, at its load, so its end makes no routine of its own.
-        var completed = CoCompleted(levelIndexInWave, gacha, CoOutcomePanel(2.5f));
+        var completed = CoCompleted(levelIndexInWave, gacha, CoOutcomePanel(2.5f), PrepareSkinOffer());
         var failed = CoDead(CoOutcomePanel(LossPanelSeconds));
 
         WaitingForLevel = true;
@@ -351,7 +351,7 @@ public partial class Main : Behaviour, IPointerObserver
         if (level.com is { } rival && rival.Owner.ActiveSelf) rival.ChangeSkin(RivalSkinId(skinId));
     }
 
-    IEnumerator CoCompleted(int levelIndexInWave, bool gacha, IEnumerator outcomePanel)
+    IEnumerator CoCompleted(int levelIndexInWave, bool gacha, IEnumerator outcomePanel, IEnumerator? skinOffer)
     {
         LevelsCompleted++;
         Log.Info($"Level {levelIndex + 1} completed");
@@ -376,7 +376,11 @@ public partial class Main : Behaviour, IPointerObserver
 
         skinTaken = false;
         if (unlockedBox != null && skinView != null && mainUi != null)
-            yield return CoOfferSkin(unlockedBox.Id, skinView, mainUi);
+        {
+            // The one made at the load, unless the unlocked skin has changed since.
+            if (skinOffer == null || offeredSkinId != unlockedBox.Id) skinOffer = SkinOffer(unlockedBox.Id, skinView, mainUi);
+            yield return skinOffer;
+        }
 
         if (levelIndex < MaxLevelIndex) levelIndex += 1;
         if (!keepStoredIndex) StoredSettings.SetInt(levelIndexKey, levelIndex);
@@ -393,26 +397,44 @@ public partial class Main : Behaviour, IPointerObserver
     // Set when the unlocked skin was taken: its advert stands in for the level's interstitial.
     bool skinTaken;
 
-    // Its own routine, so the callbacks it hands the window are made only when a skin is offered.
-    IEnumerator CoOfferSkin(int id, SkinView skinView, MainUi ui)
+    // The skin a win here offers, its window and its callbacks, made at the level's load (with the
+    // reward model), so the offer makes nothing at the level's end.
+    int offeredSkinId;
+    bool skinAccepted;
+    Action? acceptSkin, saveOfferedSkin;
+    ObtainedSkinWindow.CanPlayRewardAd? canPlayRewardAd;
+
+    IEnumerator? PrepareSkinOffer() =>
+        UnlockedBox() is { } box && mainUi?.SkinSelect is { } view && mainUi != null ? SkinOffer(box.Id, view, mainUi) : null;
+
+    IEnumerator SkinOffer(int id, SkinView skinView, MainUi ui)
     {
+        offeredSkinId = id;
+        acceptSkin ??= () => skinAccepted = true;
+        saveOfferedSkin ??= () => SkinSave(offeredSkinId);
+        if (adUseCase != null) canPlayRewardAd ??= adUseCase.ReadyToPlayRewardAd;
+        return CoOfferSkin(skinView, ui, ui.CoOpenObtainedSkinWindow(canPlayRewardAd, acceptSkin));
+    }
+
+    IEnumerator CoOfferSkin(SkinView skinView, MainUi ui, IEnumerator window)
+    {
+        int id = offeredSkinId;
         skinView.Owner.SetActive(true);
         skinView.ViewRewardOpen(id);
-        bool accepted = false;
-        ObtainedSkinWindow.CanPlayRewardAd? canPlayRewardAd = adUseCase != null ? adUseCase.ReadyToPlayRewardAd : null;
-        yield return ui.CoOpenObtainedSkinWindow(canPlayRewardAd, () => accepted = true);
+        skinAccepted = false;
+        yield return window;
         bool testReward = abTests != null && abTests.TestReward;
         if (testReward)
         {
             StoredSettings.SetInt(SkinNotificationKey, 1);
             ui.mainPanel?.SetActiveSkinNotification(true);
         }
-        if (accepted)
+        if (skinAccepted)
         {
             skinTaken = true;
             if (testReward)
             {
-                if (adUseCase != null) yield return adUseCase.CoPlayReward(() => SkinSave(id), null);
+                if (adUseCase != null) yield return adUseCase.CoPlayReward(saveOfferedSkin!, null);
             }
             else
             {

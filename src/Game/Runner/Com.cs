@@ -13,6 +13,12 @@ public class Com : Player
     // Made at the load, so the run's start makes no routine; a second start makes its own.
     IEnumerator? _sliderRoutine;
 
+    // A lambda is made at its first run, here the first rival's run start; the static constructor
+    // makes these at the first rival's creation instead, within a level load.
+    static readonly Func<Com, float> GetSlider = static c => c.virtualSliderValue;
+    static readonly Action<Com, float> SetSlider = static (c, x) => c.virtualSliderValue = x;
+    static Com() { }
+
     protected override void Awake()
     {
         base.Awake();
@@ -37,7 +43,7 @@ public class Com : Player
             float r = SharedRandom.Range(vitualSliderRange.X, vitualSliderRange.Y);
             float target = r <= 3f ? 1f : 11f;
             int duration = SharedRandom.Range(1, 2);
-            Tweens.Float(this, static c => c.virtualSliderValue, static (c, x) => c.virtualSliderValue = x, target, duration).SetOwner(this);
+            Tweens.Float(this, GetSlider, SetSlider, target, duration).SetOwner(this);
             yield return Wait.Seconds(2f);
         }
     }

@@ -39,6 +39,10 @@ public class Player : Behaviour
     public float beforeSliderValue;
     public float speedBuff = 1f;
     public float animatorSpeedBuff;
+    // Made by the static constructor at the first runner's creation (a level load), not by the first tread.
+    static readonly Func<Player, float> GetSpeedBuff = static p => p.animatorSpeedBuff;
+    static readonly Action<Player, float> SetSpeedBuff = static (p, x) => p.animatorSpeedBuff = x;
+    static Player() { }
     public bool canVibrate = true;
     public bool run;
     public bool dead;
@@ -378,7 +382,7 @@ public class Player : Behaviour
             if (tread.forceConstant) return;
             rigidBody?.AddForce(tread.force * (rigidBody?.Mass ?? 1f), ForceMode.Impulse);
             animatorSpeedBuff = 0.5f;
-            Tweens.Float(this, static p => p.animatorSpeedBuff, static (p, x) => p.animatorSpeedBuff = x, 0f, 2f).SetOwner(this);
+            Tweens.Float(this, GetSpeedBuff, SetSpeedBuff, 0f, 2f).SetOwner(this);
             return;
         }
         // Any contact that reaches this far leaves the water state unless it is water itself.

@@ -52,38 +52,51 @@ public sealed partial class SystemService
             return data;
         }
 
-        // Kept per record, so writing it again after a level makes only the text itself.
+        // Made at the record's first write and kept, so writing it again after a level allocates
+        // nothing: room for several times a usual record, so neither buffer grows in play.
         System.Buffers.ArrayBufferWriter<byte>? _json;
         Utf8JsonWriter? _writer;
+        char[] _chars = [];
 
-        public string ToJson()
+        /// <summary>The record as compact JSON text; the same text as <see cref="JsonChars"/>, as a new string.</summary>
+        public string ToJson() => new(JsonChars());
+
+        /// <summary>The record as compact JSON text in a buffer the record keeps; valid until its next write.</summary>
+        public ReadOnlySpan<char> JsonChars()
         {
-            var buffer = _json ??= new System.Buffers.ArrayBufferWriter<byte>(512);
+            var bytes = WriteUtf8();
+            // UTF-8 never has more chars than bytes.
+            if (_chars.Length < bytes.Length) _chars = new char[Math.Max(bytes.Length, _json!.Capacity)];
+            int count = Encoding.UTF8.GetChars(bytes, _chars);
+            return _chars.AsSpan(0, count);
+        }
+
+        ReadOnlySpan<byte> WriteUtf8()
+        {
+            var buffer = _json ??= new System.Buffers.ArrayBufferWriter<byte>(4096);
             buffer.ResetWrittenCount();
             if (_writer == null) _writer = new Utf8JsonWriter(buffer);
             else _writer.Reset(buffer);
             var w = _writer;
-            {
-                w.WriteStartObject();
-                w.WriteNumber(nameof(totalPlayTime), totalPlayTime);
-                w.WriteBoolean(nameof(vibrationEnabled), vibrationEnabled);
-                w.WriteBoolean(nameof(soundEnabled), soundEnabled);
-                w.WriteBoolean(nameof(testGroupAssigned), testGroupAssigned);
-                w.WriteBoolean(nameof(reviewRequested), reviewRequested);
-                w.WriteStartArray(nameof(testGroupValues));
-                if (testGroupValues != null)
-                    foreach (var v in testGroupValues) w.WriteStringValue(v ?? "");
-                w.WriteEndArray();
-                w.WriteNumber(nameof(urpDpi), urpDpi);
-                w.WriteNumber(nameof(msaa), msaa);
-                w.WriteNumber(nameof(interstitialCount), interstitialCount);
-                w.WriteNumber(nameof(rewardedCount), rewardedCount);
-                w.WriteNumber(nameof(bannerCount), bannerCount);
-                w.WriteString(nameof(firstOpenTime), firstOpenTime ?? "");
-                w.WriteEndObject();
-                w.Flush();
-            }
-            return Encoding.UTF8.GetString(buffer.WrittenSpan);
+            w.WriteStartObject();
+            w.WriteNumber(nameof(totalPlayTime), totalPlayTime);
+            w.WriteBoolean(nameof(vibrationEnabled), vibrationEnabled);
+            w.WriteBoolean(nameof(soundEnabled), soundEnabled);
+            w.WriteBoolean(nameof(testGroupAssigned), testGroupAssigned);
+            w.WriteBoolean(nameof(reviewRequested), reviewRequested);
+            w.WriteStartArray(nameof(testGroupValues));
+            if (testGroupValues != null)
+                foreach (var v in testGroupValues) w.WriteStringValue(v ?? "");
+            w.WriteEndArray();
+            w.WriteNumber(nameof(urpDpi), urpDpi);
+            w.WriteNumber(nameof(msaa), msaa);
+            w.WriteNumber(nameof(interstitialCount), interstitialCount);
+            w.WriteNumber(nameof(rewardedCount), rewardedCount);
+            w.WriteNumber(nameof(bannerCount), bannerCount);
+            w.WriteString(nameof(firstOpenTime), firstOpenTime ?? "");
+            w.WriteEndObject();
+            w.Flush();
+            return buffer.WrittenSpan;
         }
     }
 }

@@ -23,6 +23,7 @@ public sealed partial class SystemService : Behaviour, IVibrator
     public const string DebugMenuPath = "Plenk/Prefabs/DebugMenu";
     public const string ServicesFileName = "services.json";
     const int MaxTracePieces = 8;
+    const int MinSaveRoom = 1024;
 
     public int reviewRequestTimeInSeconds = 2400;
     public ResolutionSettings resolutionSettings = new(Array.Empty<QualityPreset>());
@@ -113,6 +114,10 @@ public sealed partial class SystemService : Behaviour, IVibrator
             };
             firstStart = true;
         }
+
+        // The record's write buffers and the stored settings' room for its text are made now, with
+        // room to grow, so a save in play (level end, advert end) allocates nothing.
+        StoredSettings.ReserveText(SaveDataKey, Math.Max(MinSaveRoom, 2 * saveData.JsonChars().Length));
 
         float dpi = UpdateResolution(saveData.urpDpi, saveData.msaa);
         if (dpi != saveData.urpDpi)
@@ -255,7 +260,7 @@ public sealed partial class SystemService : Behaviour, IVibrator
     void Save()
     {
         if (saveData == null) return;
-        StoredSettings.SetString(SaveDataKey, saveData.ToJson());
+        StoredSettings.SetText(SaveDataKey, saveData.JsonChars());
         StoredSettings.Flush();
     }
 

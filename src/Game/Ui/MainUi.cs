@@ -213,11 +213,15 @@ public sealed class MainUi : Behaviour
         mainPanel?.SetActiveCloseSkinButton(false);
     }
 
-    public IEnumerator CoOpenObtainedSkinWindow(ObtainedSkinWindow.CanPlayRewardAd? canPlayRewardAd, Action? onAccepted)
+    /// <summary>The skin window's routine; it and the window's own are made now and run when it is run.</summary>
+    public IEnumerator CoOpenObtainedSkinWindow(ObtainedSkinWindow.CanPlayRewardAd? canPlayRewardAd, Action? onAccepted) =>
+        CoOpenObtainedSkinWindow(obtainedSkinWindow?.CoOpen(canPlayRewardAd, onAccepted));
+
+    IEnumerator CoOpenObtainedSkinWindow(IEnumerator? open)
     {
-        if (obtainedSkinWindow == null) yield break;
+        if (open == null) yield break;
         mainPanel?.SetActive(false);
-        yield return obtainedSkinWindow.CoOpen(canPlayRewardAd, onAccepted);
+        yield return open;
         mainPanel?.SetActive(true);
     }
 

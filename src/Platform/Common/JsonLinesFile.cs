@@ -31,9 +31,9 @@ public sealed class JsonLinesFile
         _writer.WriteEndObject();
         _writer.Flush();
         FileIdentity.Prepare();
-        // A file there is opened and checked at start-up, so a line in play only appends; a failure
-        // here is met again, and reported, by the first line. A missing one waits for that line.
-        try { if (File.Exists(_path)) Open(); }
+        // The file is opened (made empty, if missing) and checked at start-up, so a line in play only
+        // appends; a failure here is met again, and reported, by the first line.
+        try { Open(); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
     }
 

@@ -29,7 +29,7 @@ public class HeaderBidTests
         Assert.True(rig.Until(() => rig.Runtime.Clock.UnscaledTime > answeredAt - 0.1, Latency));
         Assert.False(rig.AdStartup.BannerCreated);
 
-        rig.StopListening();
+        rig.StopLogCapture();
         var lines = new char[4096];
         int length = 0, answers = 0;
         Action<ReadOnlySpan<char>, string, LogLevel> listen = (m, _, _) =>

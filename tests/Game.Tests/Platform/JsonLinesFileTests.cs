@@ -71,4 +71,19 @@ public sealed class JsonLinesFileTests : IDisposable
         var expected = replaced ? new[] { "{\"name\":\"other\"}", "{\"name\":\"after\"}" } : new[] { "{\"name\":\"after\"}" };
         Assert.Equal(expected, JsonLinesFile.ReadLines(file.FilePath));
     }
+
+    [Fact]
+    public void A_new_file_is_made_with_its_writer_so_the_first_line_allocates_nothing()
+    {
+        // The first writer warms the path; the second meets a fresh folder as a first session does.
+        Action<System.Text.Json.Utf8JsonWriter, int> write = static (w, n) => w.WriteNumber("n", n);
+        new JsonLinesFile("warm/events.jsonl").Append(1, write);
+        var file = new JsonLinesFile("fresh/events.jsonl");
+        Assert.Empty(File.ReadAllBytes(file.FilePath));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        file.Append(2, write);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.Equal(new[] { "{\"n\":2}" }, JsonLinesFile.ReadLines(file.FilePath));
+    }
 }

@@ -23,7 +23,7 @@ public class AnalyticsClientTests
         // The game's first level sends its start on its own.
         rig.Start();
         rig.Hub.SendAppEvent("open_skin");
-        Assert.False(File.Exists(rig.Sdk.Analytics.EventsFilePath));
+        Assert.Empty(rig.Sdk.Analytics.ReadNames());
         Assert.Equal(2, rig.Hub.Firebase!.QueuedEventCount);
 
         Assert.True(rig.Until(() => rig.Hub.Firebase.AnalyticsReady, 10));
@@ -78,7 +78,7 @@ public class AnalyticsClientTests
         int queued = fw.QueuedEventCount;
         rig.Hub.SendAppEvent("open_gacha");
         Assert.Equal(queued, fw.QueuedEventCount);
-        Assert.False(File.Exists(rig.Sdk.Analytics.EventsFilePath));
+        Assert.Empty(rig.Sdk.Analytics.ReadNames());
     }
 
     [Fact]
@@ -92,7 +92,7 @@ public class AnalyticsClientTests
         rig.Seconds(1);
         Assert.True(rig.Ads.IsInChina);
         Assert.True(rig.Logged("FirebaseManager() IsInChina() == true. skip all."));
-        Assert.False(File.Exists(rig.Sdk.Analytics.EventsFilePath));
+        Assert.Empty(rig.Sdk.Analytics.ReadNames());
         Assert.Equal(12, rig.Hub.Firebase!.GetConfigInt("speed", 0));
         Assert.True(rig.Hub.Firebase.RemoteConfigReady);
     }

@@ -122,8 +122,8 @@ public sealed class ServiceRig : IDisposable
         return condition();
     }
 
-    /// <summary>Stops filing log lines as strings, so a test can measure what play itself allocates.</summary>
-    public void StopListening() => Log.MessageReceived -= _listener;
+    /// <summary>Stops copying log lines into <see cref="Logs"/>, whose strings would count in an allocation measure.</summary>
+    public void StopLogCapture() => Log.MessageReceived -= _listener;
 
     public List<string> EventNames() => Sdk.Analytics.ReadNames();
 

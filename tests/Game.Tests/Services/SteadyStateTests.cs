@@ -1,3 +1,5 @@
+using Plenk.HyperCasual;
+using SizeDash.Engine;
 using Xunit;
 
 namespace SizeDash.Game.Tests.Services;
@@ -24,5 +26,43 @@ public class SteadyStateTests
             if (allocated == 0) break;
         }
         Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void Saving_the_record_after_a_quality_step_allocates_nothing_once_started()
+    {
+        using var rig = new ServiceRig();
+        string path = Path.Combine(rig.DataDir, StoredSettings.FileName);
+        StoredSettings.Open(path);
+        try
+        {
+            rig.Build().Start();
+            rig.StopLogCapture();
+            var data = rig.Hub.CurrentSaveData!;
+            float dpi = data.urpDpi;
+            rig.Hub.TryChangeResolution(1000.0 / 60);
+            Assert.True(data.urpDpi > dpi, $"no step: {dpi} -> {data.urpDpi}");
+            // Ten-digit counts and more groups make the record's text far outgrow every text saved so far.
+            data.rewardedCount = 999_999_999;
+            data.interstitialCount = 999_999_999;
+            for (int i = 0; i < 24; i++) (data.testGroupValues ??= new()).Add($"Extra_{i}_variant");
+
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            rig.Hub.OnRewardedAdEnd();
+            rig.Hub.OnInterstitialAdEnd();
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(0, allocated);
+
+            StoredSettings.Open(path);
+            string stored = StoredSettings.GetString(SystemService.SaveDataKey);
+            Assert.Equal(data.ToJson(), stored);
+            var back = SystemService.SaveData.Parse(stored)!;
+            Assert.Equal((1_000_000_000, 1_000_000_000, data.urpDpi), (back.interstitialCount, back.rewardedCount, back.urpDpi));
+            Assert.Equal(data.testGroupValues, back.testGroupValues);
+        }
+        finally
+        {
+            StoredSettings.UseInMemory();
+        }
     }
 }

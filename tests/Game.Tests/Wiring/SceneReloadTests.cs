@@ -3,6 +3,7 @@ using SizeDash.Engine;
 using SizeDash.Game.Ads;
 using SizeDash.Game.Flow;
 using SizeDash.Game.Tests.Services;
+using SizeDash.Platform;
 using Xunit;
 
 namespace SizeDash.Game.Tests.Wiring;
@@ -29,7 +30,7 @@ public sealed class SceneReloadTests
         Assert.True(rig.Until(() => rig.Ads.InterstitialReady, 10));
         var show = new SceneObject("host").AddComponent<SequenceHost>().StartSequence(new AdUseCase(rig.Hub).CoPlayInterstitial());
         Assert.True(rig.UntilPast(() => !show.IsRunning, 20));
-        Assert.True(rig.UntilIoDone(() => rig.EventNames().Contains("pk_revenue") && File.Exists(rig.Sdk.Attribution.RecordsFilePath)));
+        Assert.True(rig.UntilIoDone(() => rig.EventNames().Contains("pk_revenue") && JsonLinesFile.ReadLines(rig.Sdk.Attribution.RecordsFilePath).Count > 0));
         rig.Seconds(0.5f);
         Assert.True(rig.UntilIoDone(() => true));
         Assert.Single(rig.EventNames(), n => n == "pk_revenue");
