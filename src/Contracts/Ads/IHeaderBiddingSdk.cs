@@ -9,7 +9,7 @@ public interface IHeaderBiddingSdk
     void EnableTesting(bool enabled);
     bool IsInitialized { get; }
 
-    /// <summary>Asks for a video bid; exactly one of the callbacks runs later, with the bid's or the error's payload.</summary>
-    IBidRequest RequestVideoBid(int width, int height, string slotId, Action<string> onSuccess, Action<string> onFailure);
-    IBidRequest RequestBannerBid(int width, int height, string slotId, Action<string> onSuccess, Action<string> onFailure);
+    /// <summary>Asks for a video bid; exactly one of the answers runs later, with the bid's or the error's payload.</summary>
+    IBidRequest RequestVideoBid(int width, int height, string slotId, BidAnswer onSuccess, BidAnswer onFailure);
+    IBidRequest RequestBannerBid(int width, int height, string slotId, BidAnswer onSuccess, BidAnswer onFailure);
 }

@@ -16,18 +16,19 @@ public interface IMediationSdk
     void LoadInterstitial(string adUnitId);
     bool IsInterstitialReady(string adUnitId);
     void ShowInterstitial(string adUnitId);
-    void SetInterstitialLocalExtraParameter(string adUnitId, string key, string value);
+    /// <summary>Sets a unit's extra parameter; the value is copied during the call.</summary>
+    void SetInterstitialLocalExtraParameter(string adUnitId, string key, ReadOnlySpan<char> value);
 
     void LoadRewarded(string adUnitId);
     bool IsRewardedReady(string adUnitId);
     void ShowRewarded(string adUnitId);
-    void SetRewardedLocalExtraParameter(string adUnitId, string key, string value);
+    void SetRewardedLocalExtraParameter(string adUnitId, string key, ReadOnlySpan<char> value);
 
     void CreateBanner(string adUnitId, BannerPosition position);
     void SetBannerBackgroundColor(string adUnitId, Color color);
     void ShowBanner(string adUnitId);
     void HideBanner(string adUnitId);
-    void SetBannerLocalExtraParameter(string adUnitId, string key, string value);
+    void SetBannerLocalExtraParameter(string adUnitId, string key, ReadOnlySpan<char> value);
 
     void ShowDebugger();
 

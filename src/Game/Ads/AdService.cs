@@ -63,7 +63,7 @@ public sealed class AdService : Behaviour
     readonly Action<string> onAdTryShow, onAdShow, onAdClicked;
     readonly Action<string, string> onAdShowFailed;
     readonly Action<string, float> onAdPaid;
-    readonly Action<string> onInterstitialBid, onInterstitialBidFailed, onRewardedBid, onRewardedBidFailed;
+    readonly BidAnswer onInterstitialBid, onInterstitialBidFailed, onRewardedBid, onRewardedBidFailed;
     AudioAdEventNames audioAdNames = new(AudiomobWrapper.ProviderName);
 
     public AdService()
@@ -280,13 +280,13 @@ public sealed class AdService : Behaviour
         else bidding.RequestVideoBid(320, 480, slot, onInterstitialBid, onInterstitialBidFailed);
     }
 
-    void OnBid(bool rewarded, string key, string payload)
+    void OnBid(bool rewarded, string key, ReadOnlySpan<char> payload)
     {
         SetExtra(rewarded, key, payload);
         IssueLoad(rewarded);
     }
 
-    void SetExtra(bool rewarded, string key, string value)
+    void SetExtra(bool rewarded, string key, ReadOnlySpan<char> value)
     {
         if (mediation == null) return;
         if (rewarded) mediation.SetRewardedLocalExtraParameter(RewardedId, key, value);

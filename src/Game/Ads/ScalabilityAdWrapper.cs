@@ -25,7 +25,7 @@ public sealed class ScalabilityAdWrapper : Behaviour
     // One record filled again for each payment: the attribution service writes it during the call.
     readonly AdRevenueRecord revenueRecord = new("applovin_max_sdk");
     // The banner bid's answers, made with the component; the bid's state waits in the fields below.
-    readonly Action<string> onBannerBid, onBannerBidFailed;
+    readonly BidAnswer onBannerBid, onBannerBidFailed;
     IMediationSdk? bannerMediation;
     string bannerId = "";
     IBidRequest? bannerRequest;
@@ -140,7 +140,7 @@ public sealed class ScalabilityAdWrapper : Behaviour
         bannerRequest = bidding.RequestBannerBid(320, 50, slot, onBannerBid, onBannerBidFailed);
     }
 
-    void OnBannerBid(string key, string payload)
+    void OnBannerBid(string key, ReadOnlySpan<char> payload)
     {
         var mediation = bannerMediation!;
         mediation.SetBannerLocalExtraParameter(bannerId, key, payload);

@@ -7,7 +7,7 @@ namespace SizeDash.Platform;
 /// <summary>The desktop header-bidding service: starts after a delay; bids succeed or fail by setting, with a payload.</summary>
 public sealed class HeaderBiddingStandIn : IHeaderBiddingSdk
 {
-    /// <summary>One bid: its handle for the caller, what it answers and the kept delegate that answers it.</summary>
+    /// <summary>One bid: its handle for the caller, what it answers, the kept delegate that answers it and the payload's buffer.</summary>
     sealed class Request : IBidRequest
     {
         public readonly Action Answer;
@@ -16,10 +16,67 @@ public sealed class HeaderBiddingStandIn : IHeaderBiddingSdk
         public int Width, Height;
         public bool Win;
         public double Price;
-        public Action<string>? OnSuccess, OnFailure;
+        public BidAnswer? OnSuccess, OnFailure;
+        // Room for a payload with a long slot id; only a longer one grows it.
+        char[] _payload = new char[256];
+        int _length;
+        bool _full;
 
         public Request(HeaderBiddingStandIn owner) => Answer = () => owner.Reply(this);
         public void Dispose() => Disposed = true;
+
+        /// <summary>The answer's text, written into the kept buffer; the receiver reads it during its call only.</summary>
+        public ReadOnlySpan<char> Payload(bool started)
+        {
+            // Written piece by piece with the numbers' own formatting: nothing is boxed, whatever the JIT made of this.
+            while (true)
+            {
+                _length = 0;
+                _full = false;
+                Put("{\"format\":\"");
+                Put(Format);
+                if (Win)
+                {
+                    Put("\",\"size\":\"");
+                    Put(Width);
+                    Put("x");
+                    Put(Height);
+                    Put("\",\"slot\":\"");
+                    Put(Slot);
+                    Put("\",\"price\":");
+                    Put(Price);
+                    Put("}");
+                }
+                else
+                {
+                    Put("\",\"slot\":\"");
+                    Put(Slot);
+                    Put("\",\"error\":\"");
+                    Put(started ? "no bid" : "not started");
+                    Put("\"}");
+                }
+                if (!_full) return _payload.AsSpan(0, _length);
+                _payload = new char[_payload.Length * 2];
+            }
+        }
+
+        void Put(ReadOnlySpan<char> text)
+        {
+            if (text.TryCopyTo(_payload.AsSpan(_length))) _length += text.Length;
+            else _full = true;
+        }
+
+        void Put(int value)
+        {
+            if (value.TryFormat(_payload.AsSpan(_length), out int n, default, CultureInfo.InvariantCulture)) _length += n;
+            else _full = true;
+        }
+
+        void Put(double value)
+        {
+            if (value.TryFormat(_payload.AsSpan(_length), out int n, default, CultureInfo.InvariantCulture)) _length += n;
+            else _full = true;
+        }
     }
 
     // A game asks for a bid only at each unit's first load: handles made with the service cover a
@@ -66,13 +123,13 @@ public sealed class HeaderBiddingStandIn : IHeaderBiddingSdk
     public void EnableLogging(bool enabled) => Logging = enabled;
     public void EnableTesting(bool enabled) => Testing = enabled;
 
-    public IBidRequest RequestVideoBid(int width, int height, string slotId, Action<string> onSuccess, Action<string> onFailure) =>
+    public IBidRequest RequestVideoBid(int width, int height, string slotId, BidAnswer onSuccess, BidAnswer onFailure) =>
         Bid("video", width, height, slotId, onSuccess, onFailure);
 
-    public IBidRequest RequestBannerBid(int width, int height, string slotId, Action<string> onSuccess, Action<string> onFailure) =>
+    public IBidRequest RequestBannerBid(int width, int height, string slotId, BidAnswer onSuccess, BidAnswer onFailure) =>
         Bid("banner", width, height, slotId, onSuccess, onFailure);
 
-    IBidRequest Bid(string format, int width, int height, string slotId, Action<string> onSuccess, Action<string> onFailure)
+    IBidRequest Bid(string format, int width, int height, string slotId, BidAnswer onSuccess, BidAnswer onFailure)
     {
         var request = _spareRequests.Count > 0 ? _spareRequests.Pop() : new Request(this);
         BidRequests++;
@@ -94,8 +151,7 @@ public sealed class HeaderBiddingStandIn : IHeaderBiddingSdk
         var onFailure = r.OnFailure!;
         r.OnSuccess = r.OnFailure = null;
         if (r.Disposed) return;
-        // The payload is the one text a bid makes: formatted straight into it, nothing boxed.
-        if (r.Win) onSuccess(string.Create(CultureInfo.InvariantCulture, $"{{\"format\":\"{r.Format}\",\"size\":\"{r.Width}x{r.Height}\",\"slot\":\"{r.Slot}\",\"price\":{r.Price}}}"));
-        else onFailure(string.Create(CultureInfo.InvariantCulture, $"{{\"format\":\"{r.Format}\",\"slot\":\"{r.Slot}\",\"error\":\"{(IsInitialized ? "no bid" : "not started")}\"}}"));
+        if (r.Win) onSuccess(r.Payload(IsInitialized));
+        else onFailure(r.Payload(IsInitialized));
     }
 }

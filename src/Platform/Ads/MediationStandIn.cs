@@ -17,10 +17,43 @@ public sealed class MediationStandIn : IMediationSdk
     {
         public UnitState State;
         public string Id = "";
-        public readonly Dictionary<string, string> Extras = new(4);
+        // Extra parameters with their values in kept buffers, made with the unit: setting one in play
+        // copies it in and grows a buffer only for a longer value.
+        public Extra[] Extras = [new(), new(), new(), new()];
+        public int ExtraCount;
         public int Loads, Fills, Shows;
         // What the unit's next payment reports, filled at each show.
         public readonly AdImpression Paid = new("", 0, "", "");
+
+        public Extra ExtraFor(string key)
+        {
+            for (int i = 0; i < ExtraCount; i++)
+                if (Extras[i].Key == key) return Extras[i];
+            if (ExtraCount == Extras.Length)
+            {
+                Array.Resize(ref Extras, ExtraCount * 2);
+                for (int i = ExtraCount; i < Extras.Length; i++) Extras[i] = new Extra();
+            }
+            var extra = Extras[ExtraCount++];
+            extra.Key = key;
+            return extra;
+        }
+    }
+
+    sealed class Extra
+    {
+        public string Key = "";
+        char[] _value = new char[256];
+        int _length;
+
+        public ReadOnlySpan<char> Value => _value.AsSpan(0, _length);
+
+        public void Set(ReadOnlySpan<char> value)
+        {
+            if (value.Length > _value.Length) _value = new char[Math.Max(value.Length, _value.Length * 2)];
+            value.CopyTo(_value);
+            _length = value.Length;
+        }
     }
 
     enum CallKind { Loaded, DisplayFailed, RevenuePaid }
@@ -284,17 +317,25 @@ public sealed class MediationStandIn : IMediationSdk
         _session = null;
     }
 
-    public void SetInterstitialLocalExtraParameter(string adUnitId, string key, string value) => SetExtra(adUnitId, key, value);
-    public void SetRewardedLocalExtraParameter(string adUnitId, string key, string value) => SetExtra(adUnitId, key, value);
-    public void SetBannerLocalExtraParameter(string adUnitId, string key, string value) => SetExtra(adUnitId, key, value);
+    public void SetInterstitialLocalExtraParameter(string adUnitId, string key, ReadOnlySpan<char> value) => SetExtra(adUnitId, key, value);
+    public void SetRewardedLocalExtraParameter(string adUnitId, string key, ReadOnlySpan<char> value) => SetExtra(adUnitId, key, value);
+    public void SetBannerLocalExtraParameter(string adUnitId, string key, ReadOnlySpan<char> value) => SetExtra(adUnitId, key, value);
 
-    void SetExtra(string id, string key, string value)
+    void SetExtra(string id, string key, ReadOnlySpan<char> value)
     {
-        UnitOf(id).Extras[key] = value;
-        Log.Info($"[mediation] unit {id}: {key} = {value}");
+        var extra = UnitOf(id).ExtraFor(key);
+        extra.Set(value);
+        Log.Info($"[mediation] unit {id}: {key} = {extra.Value}");
     }
 
-    public IReadOnlyDictionary<string, string> ExtrasOf(string adUnitId) => UnitOf(adUnitId).Extras;
+    /// <summary>A unit's extra parameters as texts, made at each call: for tests and tools, never in play.</summary>
+    public IReadOnlyDictionary<string, string> ExtrasOf(string adUnitId)
+    {
+        var u = UnitOf(adUnitId);
+        var extras = new Dictionary<string, string>(u.ExtraCount);
+        for (int i = 0; i < u.ExtraCount; i++) extras[u.Extras[i].Key] = u.Extras[i].Value.ToString();
+        return extras;
+    }
 
     public void CreateBanner(string adUnitId, BannerPosition position)
     {

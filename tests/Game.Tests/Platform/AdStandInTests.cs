@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using SizeDash.Contracts.Ads;
 using SizeDash.Engine;
@@ -49,7 +50,7 @@ public sealed class AdStandInTests
         bidding.Initialize("app");
         rt.RunFrames(2);
         var answered = new List<string>();
-        Action<string> answer = payload => answered.Add(JsonDocument.Parse(payload).RootElement.GetProperty("slot").GetString()!);
+        BidAnswer answer = payload => answered.Add(JsonDocument.Parse(payload.ToString()).RootElement.GetProperty("slot").GetString()!);
         var requests = Enumerable.Range(0, 6).Select(i => bidding.RequestVideoBid(320, 480, "slot" + i, answer, answer)).ToList();
         requests[1].Dispose();
         requests[4].Dispose();
@@ -59,6 +60,59 @@ public sealed class AdStandInTests
         bidding.RequestBannerBid(320, 50, "late", answer, answer);
         rt.RunFrames(10);
         Assert.Equal(new[] { "slot0", "slot2", "slot3", "slot5", "late" }, answered);
+    }
+
+    [Theory]
+    [InlineData(true, 1f, 8)]
+    [InlineData(true, 1f, 600)]
+    [InlineData(true, 0f, 8)]
+    [InlineData(true, 0f, 600)]
+    [InlineData(false, 1f, 8)]
+    public void A_bid_answer_is_its_json_payload_whatever_the_slots_length(bool started, float successRate, int slotLength)
+    {
+        var rt = new Runtime();
+        var bidding = new HeaderBiddingStandIn(StandInClock.For(rt), new BiddingSettings { InitDelaySeconds = 0, BidSuccessRate = successRate, BidLatencySeconds = 0 });
+        if (started) bidding.Initialize("app");
+        rt.RunFrames(2);
+        string slot = new('s', slotLength);
+        var answers = new List<(bool Won, string Payload)>();
+        bidding.RequestVideoBid(320, 480, slot, p => answers.Add((true, p.ToString())), p => answers.Add((false, p.ToString())));
+        rt.RunFrames(2);
+
+        var (won, payload) = Assert.Single(answers);
+        Assert.Equal(started && successRate > 0, won);
+        if (won)
+        {
+            double price = JsonDocument.Parse(payload).RootElement.GetProperty("price").GetDouble();
+            Assert.InRange(price, 0.5, 5);
+            Assert.Equal(string.Create(CultureInfo.InvariantCulture, $"{{\"format\":\"video\",\"size\":\"320x480\",\"slot\":\"{slot}\",\"price\":{price}}}"), payload);
+        }
+        else Assert.Equal($"{{\"format\":\"video\",\"slot\":\"{slot}\",\"error\":\"{(started ? "no bid" : "not started")}\"}}", payload);
+    }
+
+    [Fact]
+    public void A_units_extras_read_back_as_last_set_however_long_and_however_many()
+    {
+        var m = new MediationStandIn(StandInClock.For(new Runtime()), new MediationSettings());
+        var logged = new List<string>();
+        string longValue = new('v', 700);
+        Action<string, string, LogLevel> listen = (line, _, _) => logged.Add(line);
+        Log.MessageReceived += listen;
+        try
+        {
+            m.SetBannerLocalExtraParameter("b", "k0", longValue);
+            m.SetBannerLocalExtraParameter("b", "k0", "short".AsSpan());
+            for (int i = 1; i < 6; i++) m.SetBannerLocalExtraParameter("b", "k" + i, new string('v', i * 150));
+            m.SetInterstitialLocalExtraParameter("i", "k0", "other");
+        }
+        finally { Log.MessageReceived -= listen; }
+
+        var expected = new Dictionary<string, string> { ["k0"] = "short" };
+        for (int i = 1; i < 6; i++) expected["k" + i] = new string('v', i * 150);
+        Assert.Equal(expected, m.ExtrasOf("b").ToDictionary());
+        Assert.Equal(new Dictionary<string, string> { ["k0"] = "other" }, m.ExtrasOf("i").ToDictionary());
+        Assert.Contains("[mediation] unit b: k0 = short", logged);
+        Assert.Contains($"[mediation] unit b: k0 = {longValue}", logged);
     }
 
     [Fact]
