@@ -254,6 +254,21 @@ public sealed unsafe partial class RaylibBackend : IGraphicsBackend
         // Bars around the game area need their own clear; without bars the first view's clear covers it all.
         if (r.Width != RL.GetRenderWidth() || r.Height != RL.GetRenderHeight()) ClearScreen();
         BindScreen();
+        if (!_shapesBound) BindShapes();
+    }
+
+    bool _shapesBound;
+
+    // A native call's first use allocates: each flat shape is drawn once in the first frame, empty
+    // and clear, rather than first by a window in play (the banner's strip).
+    void BindShapes()
+    {
+        _shapesBound = true;
+        var none = new Rectangle(0, 0, 0, 0);
+        var clear = new Raylib_cs.Color(0, 0, 0, 0);
+        RL.DrawRectangleRec(none, clear);
+        RL.DrawRectangleRounded(none, 0.5f, 10, clear);
+        RL.DrawRectangleGradientV(0, 0, 0, 0, clear, clear);
     }
 
     /// <summary>Black over the whole window, colour and depth, once per frame.</summary>
