@@ -7,8 +7,8 @@ namespace SizeDash.Engine;
 internal sealed class DispatchList
 {
     readonly int _slot;
-    // Roomy from the start: a list a level load leaves short (the few late updaters) would otherwise
-    // grow when a window's components join it in play.
+    // Roomy from the start: a list a level load leaves short would otherwise grow when a window's
+    // components join it in play (the level end's button did).
     const int Room = 256;
     readonly List<Component> _items = new(Room);
     Component[] _snapshot = new Component[Room];
