@@ -10,8 +10,8 @@ namespace SizeDash.Engine;
 /// </summary>
 public static partial class FolderEntry
 {
-    // The constants below are 64-bit Linux's.
-    static bool Bare => OperatingSystem.IsLinux() && Environment.Is64BitProcess;
+    /// <summary>Whether the storage calls go straight to libc (their constants are 64-bit Linux's).</summary>
+    internal static bool Bare => OperatingSystem.IsLinux() && Environment.Is64BitProcess;
 
     /// <summary>
     /// Binds the calls ahead of their first use, which leaves a little garbage once: each is asked
@@ -70,8 +70,8 @@ public static partial class FolderEntry
         return ref MemoryMarshal.GetReference(room);
     }
 
-    /// <summary>The framework's exception for the error, naming the path.</summary>
-    static Exception Failure(ReadOnlySpan<char> path, int error)
+    /// <summary>The framework's exception for a libc error, naming the path.</summary>
+    internal static Exception Failure(ReadOnlySpan<char> path, int error)
     {
         string message = $"'{path}': {Marshal.GetPInvokeErrorMessage(error)}";
         return error switch

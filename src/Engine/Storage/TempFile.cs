@@ -19,8 +19,7 @@ internal readonly partial struct TempFile : IDisposable
         _handle = handle;
     }
 
-    // The constants below are 64-bit Linux's.
-    static bool Bare => OperatingSystem.IsLinux() && Environment.Is64BitProcess;
+    static bool Bare => FolderEntry.Bare;
 
     public static TempFile Create(string path)
     {
@@ -83,21 +82,13 @@ internal readonly partial struct TempFile : IDisposable
         }
     }
 
-    static Exception Failure(string path, int error)
-    {
-        string message = $"'{path}': {Marshal.GetPInvokeErrorMessage(error)}";
-        return error switch
-        {
-            NoEntry => new DirectoryNotFoundException(message),
-            NotPermitted or AccessDenied => new UnauthorizedAccessException(message),
-            _ => new IOException(message, error),
-        };
-    }
+    static Exception Failure(string path, int error) => FolderEntry.Failure(path, error);
 
+    // 64-bit Linux's constants (see FolderEntry.Bare).
     const int WriteOnly = 0x1, CreateNew = 0x40, CloseOnExec = 0x80000;
     const int NewFileMode = 0x1B6; // 0666, less the umask, as the framework creates files
     const int LockExclusive = 2, LockNoWait = 4, Unlock = 8;
-    const int NotPermitted = 1, NoEntry = 2, Interrupted = 4, AccessDenied = 13, WouldBlock = 11;
+    const int Interrupted = 4, WouldBlock = 11;
 
     [LibraryImport("libc", EntryPoint = "open", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
     private static partial int Open(string path, int flags, int mode);
