@@ -69,7 +69,7 @@ public sealed class SteadyAllocation : IDisposable
         long bytes = GC.GetTotalAllocatedBytes(true) - before;
         var now = _session.Main?.CurrentLevel;
         bool loads = now != _level || _sawReady;
-        ProbeEvents.Log.FrameEnd(_frame, (loads || _loading || _frame < SkippedFrames) ? 0 : 1);
+        ProbeEvents.Log?.FrameEnd(_frame, (loads || _loading || _frame < SkippedFrames) ? 0 : 1);
         if (loads || _loading)
         {
             if (loads && !_loading) _loads++;

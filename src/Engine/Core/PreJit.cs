@@ -1,5 +1,7 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using Jitter2.Dynamics.Constraints;
+using Jitter2.Unmanaged;
 
 namespace SizeDash.Engine;
 
@@ -7,7 +9,8 @@ namespace SizeDash.Engine;
 /// Compiles the game's code on a background thread at start-up, so the first time a path runs in
 /// play (the first wall burst, the first gacha draw) it does not also stop the frame to compile it.
 /// Generic code is compiled per use and is left to <see cref="PhysicsWarmUp"/> and the first frames.
-/// The runtime's cast cache is grown to its full size on the same thread.
+/// The runtime's cast cache is grown to its full size on the same thread, and the library classes
+/// that optimised recompiles would otherwise set up mid-play are set up first.
 /// </summary>
 public static class PreJit
 {
@@ -19,6 +22,7 @@ public static class PreJit
         var done = new TaskCompletionSource<int>();
         var worker = new Thread(() =>
         {
+            InitialiseLibraryClasses();
             int compiled = 0;
             foreach (var assembly in assemblies) compiled += Compile(assembly);
             foreach (var assembly in assemblies) FillCastCache(assembly);
@@ -62,6 +66,26 @@ public static class PreJit
             _ = Is<IList<object>>(array) | Is<ICollection<object>>(array) | Is<IEnumerable<object>>(array)
                 | Is<IReadOnlyList<object>>(array) | Is<IReadOnlyCollection<object>>(array);
         }
+    }
+
+    /// <summary>
+    /// When the runtime recompiles a hot method with full optimisation, it inlines paths
+    /// that never ran, and sets up each class those paths name that no code has touched yet: its
+    /// static constructor runs and its boxed statics are allocated, on the compiler's thread, in
+    /// whichever frame that falls (seconds into a level). These are the classes the game's hot paths
+    /// reach that way: the log line's write (an empty byte segment), its local time stamp (the zone
+    /// rules' offsets, unused in a zone without daylight saving), the level load's assembly names and
+    /// the physics step's empty constraint handles.
+    /// </summary>
+    static readonly Type[] LibraryClasses =
+    [
+        typeof(ArraySegment<byte>), typeof(TimeZoneInfo.AdjustmentRule), typeof(ModuleHandle),
+        typeof(JHandle<ConstraintData>), typeof(JHandle<SmallConstraintData>),
+    ];
+
+    static void InitialiseLibraryClasses()
+    {
+        foreach (var type in LibraryClasses) RuntimeHelpers.RunClassConstructor(type.TypeHandle);
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
