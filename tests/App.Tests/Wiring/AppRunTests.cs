@@ -45,7 +45,7 @@ public sealed class AppRunTests
 
             string expected = dataDirOption ? data : xdg ? Path.Combine(xdgDir, "SizeDash") : Path.Combine(home, ".local", "share", "SizeDash");
             Assert.Contains("data folder " + expected, output);
-            foreach (var file in new[] { "settings.json", "log.txt", Path.Combine("analytics", "events.jsonl"), Path.Combine("attribution", "ad_revenue.jsonl") })
+            foreach (var file in new[] { "settings.json", "log.txt", "startup.jitprofile", Path.Combine("analytics", "events.jsonl"), Path.Combine("attribution", "ad_revenue.jsonl") })
                 Assert.True(File.Exists(Path.Combine(expected, file)), file + " is missing from " + expected);
             // The remote-config cache is looked for there too.
             Assert.Contains(Path.Combine(expected, "plenk_firebase_manager_cache.json"), output);
