@@ -118,7 +118,7 @@ public sealed class LevelsWindowQuick : IQuickBench
     static double P95(List<double> sorted) => sorted[Math.Min(sorted.Count - 1, (int)Math.Ceiling(sorted.Count * 0.95) - 1)];
 
     /// <summary>The level indices SIZEDASH_LEVELS names (numbered from 1), or null for all.</summary>
-    static HashSet<int>? Chosen(int count)
+    internal static HashSet<int>? Chosen(int count)
     {
         var list = Environment.GetEnvironmentVariable("SIZEDASH_LEVELS");
         if (string.IsNullOrWhiteSpace(list)) return null;
@@ -129,7 +129,7 @@ public sealed class LevelsWindowQuick : IQuickBench
     }
 
     /// <summary>Opens level <paramref name="index"/> as a fresh start of the scene would.</summary>
-    static void Reload(GameSession session, int index)
+    internal static void Reload(GameSession session, int index)
     {
         StoredSettings.SetInt(Main.levelIndexKey, index);
         session.Startup?.RequestReload(GameStartup.SceneName);
