@@ -34,6 +34,9 @@ public sealed class Scene
         else _roots.Remove(obj);
     }
 
+    /// <summary>Room to destroy this many objects in one frame, made at a load, so a burst of them in play (a wall's blocks out of sight) grows nothing.</summary>
+    public void ReserveDestroys(int count) => _destroyObjects.EnsureCapacity(count);
+
     internal void QueueDestroy(SceneObject obj)
     {
         if (obj.DestroyQueued || obj.IsDestroyed) return;

@@ -41,9 +41,16 @@ public class Level : Behaviour
             }
         }
 
+        // Effects first shown in play (the runner's invincibility, a trampled enemy's puff) get their
+        // particle room now; their own wake-up would make it mid-level.
+        foreach (var particles in GetComponentsInChildren<ParticleSystem>(includeInactive: true)) particles.Reserve();
+
         var camera = Camera.Main;
-        foreach (var wall in GetComponentsInChildren<TextureBlockWall>()) wall.Initialize(camera);
-        foreach (var wall in GetComponentsInChildren<BlockWall>()) wall.Initialize(camera);
+        int blocks = 0;
+        foreach (var wall in GetComponentsInChildren<TextureBlockWall>()) { wall.Initialize(camera); blocks += wall.BlocksLeft; }
+        foreach (var wall in GetComponentsInChildren<BlockWall>()) { wall.Initialize(camera); blocks += wall.BlocksLeft; }
+        // The blocks go once out of sight, many in one frame.
+        Owner.Scene?.ReserveDestroys(blocks);
         if (player != null)
             foreach (var enemy in GetComponentsInChildren<Enemy>()) enemy.Initialize(player);
 

@@ -75,6 +75,9 @@ public class Player : Behaviour
 
     [NonSerialized] Action? _vibrateStrong, _vibrateWeak;
 
+    // Filled afresh for each contact with a target, which reads it during the call only.
+    [NonSerialized] readonly ITargetInInvincible.Info _contactInfo = new();
+
     static Material? _defaultInvincibleMaterial;
 
     /// <summary>Used when the template names no invincible material.</summary>
@@ -354,13 +357,12 @@ public class Player : Behaviour
         var obj = other.Owner;
         if (invincibleTime > 0 && obj.GetComponent<ITargetInInvincible>() is { } target)
         {
-            target.OnCollidedWithInvincible(new ITargetInInvincible.Info
-            {
-                position = Transform.Position,
-                forward = Transform.Forward,
-                right = Transform.Right,
-                normalizedPlayerScale = ToNormalizedSliderValue(SliderValue()),
-            });
+            var info = _contactInfo;
+            info.position = Transform.Position;
+            info.forward = Transform.Forward;
+            info.right = Transform.Right;
+            info.normalizedPlayerScale = ToNormalizedSliderValue(SliderValue());
+            target.OnCollidedWithInvincible(info);
         }
 
         if (obj.GetComponent<PassGimic>() != null)

@@ -154,6 +154,50 @@ public class CarEnemyTableTests
         Assert.Equal(Vector3.Zero, body.Velocity);
     }
 
+    [Fact]
+    public void The_squash_puff_is_made_hidden_at_the_load_and_shown_at_the_death_without_allocating()
+    {
+        using var w = new GimmickWorld();
+        var runner = new SceneObject("Runner").AddComponent<SizedPlayer>();
+        var template = SceneObject.CreateTemplate("Puff");
+        var particles = template.AddComponent<ParticleSystem>();
+        particles.PlayOnAwake = false;
+        particles.StartBurst = 20;
+        particles.EmissionRate = 0;
+        var enemies = new List<Enemy>();
+        for (int i = 0; i < 3; i++)
+        {
+            var (e, _, _) = Enemy(new Vector3(2 * i, 0, 3), runner);
+            e.particle = particles;
+            e.Initialize(runner);
+            enemies.Add(e);
+        }
+        var (first, enemy, spare) = (enemies[0], enemies[1], enemies[2]);
+        var puffs = w.Runtime.Scene.Roots.Where(r => r.Name == "Puff").ToList();
+        Assert.Equal(3, puffs.Count);
+        Assert.All(puffs, p => Assert.False(p.ActiveSelf));
+        w.Runtime.RunFrames(3);
+        // The first death of the run also compiles its paths.
+        first.Death();
+        w.Runtime.RunFrames(3);
+        enemy.Transform.Position = new Vector3(1, 0, 4);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        enemy.Death();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        var shown = puffs[1];
+        Assert.True(shown.ActiveSelf);
+        Assert.False(puffs[2].ActiveSelf);
+        Assert.Equal(enemy.Transform.Position, shown.Transform.Position);
+        Assert.Equal(20, shown.GetComponent<ParticleSystem>()!.ParticleCount);
+        // The one never shown goes with its enemy.
+        spare.Owner.Destroy();
+        w.Runtime.RunFrames(1);
+        Assert.DoesNotContain(w.Runtime.Scene.Roots, r => r.Name == "Puff" && !r.ActiveSelf);
+    }
+
     static (DiningTable table, List<RigidBody> bones, List<RigidBody> props, Animator animator) Table(bool withAnimator = true)
     {
         var t = new SceneObject("Table");

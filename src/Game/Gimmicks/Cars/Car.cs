@@ -3,6 +3,7 @@ using System.Numerics;
 using SizeDash.Engine;
 using SizeDash.Game.Geometry;
 using SizeDash.Game.Runner;
+using SizeDash.Game.Util;
 
 namespace SizeDash.Game.Gimmicks.Cars;
 
@@ -15,6 +16,10 @@ public class Car : Behaviour
     public RigidBody? rigidBody;
     public List<Collider> colliderList = new();
     public float force = 1500f;
+    // Kept and begun again for each hit, so a knock makes no routine object in play.
+    [NonSerialized] readonly HitRoutine _hit;
+
+    public Car() => _hit = new HitRoutine(this);
 
     protected override void OnTriggerEnter(Collider other)
     {
@@ -33,10 +38,29 @@ public class Car : Behaviour
         return new Vector3(d.X * force, Math.Clamp(d.Y, 0f, 1f) * force, d.Z * force);
     }
 
-    IEnumerator CoHit()
+    /// <summary>The colliders sit on <see cref="HitLayer"/> for half a second, then go back to layer 0.</summary>
+    IEnumerator CoHit() => _hit.Take();
+
+    void SetLayers(int layer)
     {
-        foreach (var c in colliderList) if (c != null && !c.IsDestroyed) c.Owner.Layer = HitLayer;
-        yield return Wait.Seconds(0.5f);
-        foreach (var c in colliderList) if (c != null && !c.IsDestroyed) c.Owner.Layer = 0;
+        foreach (var c in colliderList) if (c != null && !c.IsDestroyed) c.Owner.Layer = layer;
+    }
+
+    sealed class HitRoutine(Car car) : KeptRoutine
+    {
+        protected override KeptRoutine Fresh() => new HitRoutine(car);
+
+        protected override bool Next()
+        {
+            if (Step != 0)
+            {
+                car.SetLayers(0);
+                return false;
+            }
+            car.SetLayers(HitLayer);
+            Current = Wait.Seconds(0.5f);
+            Step = 1;
+            return true;
+        }
     }
 }

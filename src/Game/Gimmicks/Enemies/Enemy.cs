@@ -16,6 +16,8 @@ public class Enemy : Behaviour
     public float speed = 10f;
     [NonSerialized] Player? _player;
     [NonSerialized] bool _running;
+    /// <summary>The squash puff, made at the level load and shown at the death.</summary>
+    [NonSerialized] SceneObject? _fx;
 
     public bool dead { get; private set; }
 
@@ -23,6 +25,16 @@ public class Enemy : Behaviour
     {
         _player = player;
         _running = false;
+        if (particle != null && _fx == null && !dead) _fx = MakeFx(particle.Owner);
+    }
+
+    /// <summary>A copy of the puff, awake and with its particle room but hidden until it is wanted.</summary>
+    static SceneObject MakeFx(SceneObject template)
+    {
+        var fx = Instantiator.Instantiate(template);
+        fx.SetActive(false);
+        fx.GetComponent<ParticleSystem>()?.Reserve();
+        return fx;
     }
 
     protected override void Update()
@@ -54,12 +66,22 @@ public class Enemy : Behaviour
         }
     }
 
+    // A puff never shown goes with its enemy (a shown one removes itself once played).
+    protected override void OnDestroy()
+    {
+        if (_fx is { IsDestroyed: false }) _fx.Destroy();
+        _fx = null;
+    }
+
     public void Death()
     {
         dead = true;
         if (particle != null)
         {
-            var fx = Instantiator.Instantiate(particle.Owner, Transform.Position, Quaternion.Identity);
+            var fx = _fx is { IsDestroyed: false } ? _fx : Instantiator.Instantiate(particle.Owner);
+            _fx = null;
+            fx.Transform.Position = Transform.Position;
+            fx.Transform.Rotation = Quaternion.Identity;
             fx.SetActive(true);
             fx.GetComponent<ParticleSystem>()?.Play();
         }

@@ -7,7 +7,7 @@ public interface ITargetInInvincible
 {
     void OnCollidedWithInvincible(Info info);
 
-    /// <summary>The runner as it was at the moment of contact; a fresh one for every contact.</summary>
+    /// <summary>The runner as it was at the moment of contact, filled afresh for every contact: read it during the call, do not keep it.</summary>
     public sealed class Info
     {
         public Vector3 position;

@@ -32,6 +32,23 @@ public class ObjectCollidedWithInvincible : Behaviour, ITargetInInvincible
     /// <summary>Knocked at least once and at rest: runners pass through it, and an invincible one knocks it again.</summary>
     public bool Debris => _debris;
 
+    // The first knock remembers the object's tree; room for it is made at the load.
+    protected override void Awake()
+    {
+        int objects = 0, colliders = 0;
+        Count(Owner, ref objects, ref colliders);
+        _layers.EnsureCapacity(objects);
+        _solids.EnsureCapacity(colliders);
+    }
+
+    static void Count(SceneObject obj, ref int objects, ref int colliders)
+    {
+        objects++;
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++) if (comps[i] is Collider) colliders++;
+        foreach (var child in obj.Transform.Children) Count(child.Owner, ref objects, ref colliders);
+    }
+
     protected override void Update()
     {
         _interval -= Time.DeltaTime;
@@ -83,7 +100,9 @@ public class ObjectCollidedWithInvincible : Behaviour, ITargetInInvincible
     void Remember(SceneObject root)
     {
         _layers.Add((root, root.Layer));
-        foreach (var c in root.GetComponents<Collider>()) if (!c.IsTrigger) _solids.Add(c);
+        var comps = root.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider { IsDestroyed: false, IsTrigger: false } c) _solids.Add(c);
         foreach (var child in root.Transform.Children) Remember(child.Owner);
     }
 

@@ -11,7 +11,7 @@ internal static class BlockBlast
     internal static void Release(OutOfSightViewsAutoDestroyer<RigidBody>? destroyer)
     {
         if (destroyer == null) return;
-        foreach (var body in destroyer.aliveViews)
+        foreach (var body in destroyer)
             if (!body.IsDestroyed) body.IsKinematic = false;
     }
 
@@ -24,7 +24,7 @@ internal static class BlockBlast
         if (destroyer == null) return;
         float force = Force(info.normalizedPlayerScale);
         var axis = MathUtil.SafeNormalize(info.forward);
-        foreach (var body in destroyer.aliveViews)
+        foreach (var body in destroyer)
         {
             if (body.IsDestroyed) continue;
             var d = MathUtil.SafeNormalize(body.Transform.Position - info.position);

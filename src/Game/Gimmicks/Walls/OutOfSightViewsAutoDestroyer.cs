@@ -35,11 +35,19 @@ public sealed class OutOfSightViewsAutoDestroyer<T> where T : Component
 
     public IReadOnlyCollection<T> aliveViews => _views;
 
-    public void Add(T view) => _views.Add(view);
+    /// <summary>The alive views without boxing an enumerator, for code that walks them in play.</summary>
+    public HashSet<T>.Enumerator GetEnumerator() => _views.GetEnumerator();
+
+    // Views are added at the level load; the out-of-sight list gets room for all of them then, not in play.
+    public void Add(T view)
+    {
+        _views.Add(view);
+        _outOfSight.EnsureCapacity(_views.Count);
+    }
 
     public void AddRange(IEnumerable<T> views)
     {
-        foreach (var v in views) _views.Add(v);
+        foreach (var v in views) Add(v);
     }
 
     public void Update(float deltaTime)
