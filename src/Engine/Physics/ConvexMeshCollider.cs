@@ -54,10 +54,11 @@ public sealed class ConvexMeshCollider : Collider
             Log.Warning($"ConvexMeshCollider on '{Owner.Path}': its {_points.Length} points lie in one plane (or are not finite), so it has no collider");
             return null;
         }
-        var scaled = new JVector[_points.Length];
+        // The shapes copy the points, so the scaled set is only working memory: on the stack up to the limit.
+        Span<JVector> scaled = _points.Length <= PointCloudLimit ? stackalloc JVector[_points.Length] : new JVector[_points.Length];
         for (int i = 0; i < scaled.Length; i++) scaled[i] = _points[i] * scale;
         if (scaled.Length <= PointCloudLimit) return new PointCloudShape(scaled);
-        return new ConvexHullShape(ShapeHelper.Tessellate(scaled.AsSpan(), 3));
+        return new ConvexHullShape(ShapeHelper.Tessellate(scaled, 3));
     }
 
     // Points are baked with the scale; a new scale means a new shape (pieces rarely change size).
@@ -69,30 +70,36 @@ public sealed class ConvexMeshCollider : Collider
         foreach (var p in points)
             if (!float.IsFinite(p.X) || !float.IsFinite(p.Y) || !float.IsFinite(p.Z)) return false;
         var a = points[0];
-        int bi = Farthest(points, p => Vector3.DistanceSquared(p, a));
+        int bi = 0;
+        float best = -1;
+        for (int i = 0; i < points.Length; i++)
+        {
+            float v = Vector3.DistanceSquared(points[i], a);
+            if (v > best) { best = v; bi = i; }
+        }
         var b = points[bi];
         float len = Vector3.Distance(a, b);
         if (len < 1e-6f) return false;
         var ab = (b - a) / len;
-        int ci = Farthest(points, p => Vector3.Cross(p - a, ab).LengthSquared());
+        int ci = 0;
+        best = -1;
+        for (int i = 0; i < points.Length; i++)
+        {
+            float v = Vector3.Cross(points[i] - a, ab).LengthSquared();
+            if (v > best) { best = v; ci = i; }
+        }
         var c = points[ci];
         var n = Vector3.Cross(ab, c - a);
         float nl = n.Length();
         if (nl < 1e-6f * len) return false;
         n /= nl;
-        int di = Farthest(points, p => MathF.Abs(Vector3.Dot(p - a, n)));
-        return MathF.Abs(Vector3.Dot(points[di] - a, n)) > 1e-5f * len;
-    }
-
-    static int Farthest(ReadOnlySpan<Vector3> points, Func<Vector3, float> measure)
-    {
-        int best = 0;
-        float bestValue = -1;
+        int di = 0;
+        best = -1;
         for (int i = 0; i < points.Length; i++)
         {
-            float v = measure(points[i]);
-            if (v > bestValue) { bestValue = v; best = i; }
+            float v = MathF.Abs(Vector3.Dot(points[i] - a, n));
+            if (v > best) { best = v; di = i; }
         }
-        return best;
+        return MathF.Abs(Vector3.Dot(points[di] - a, n)) > 1e-5f * len;
     }
 }

@@ -20,6 +20,9 @@ public sealed class MeshFilter : Component
         set { _mesh = value; _owns = value != null; }
     }
 
+    /// <summary>True when <see cref="SharedMesh"/> is this object's own mesh.</summary>
+    internal bool OwnsMesh => _owns;
+
     internal override void Release()
     {
         if (_owns) _mesh?.Dispose();

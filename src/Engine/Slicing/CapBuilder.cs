@@ -5,27 +5,58 @@ namespace SizeDash.Engine;
 /// <summary>
 /// Closes a cross-section: chains cut segments into loops and fills each loop with triangles
 /// (ear clipping, so concave outlines are filled correctly). Loops are filled independently;
-/// an outline with a hole inside it is filled over the hole.
+/// an outline with a hole inside it is filled over the hole. Its working lists are kept from one
+/// cut to the next.
 /// </summary>
-internal static class CapBuilder
+internal sealed class CapBuilder
 {
     const float Weld = 1e-4f;
 
+    // Segments by the welded key of their start: the first and last of each chain through _next, in order.
+    readonly Dictionary<(long, long, long), (int First, int Last)> _byStart = new();
+    int[] _next = Array.Empty<int>();
+    bool[] _used = Array.Empty<bool>();
+    readonly List<Vector3> _loop = new();
+    readonly List<Vector2> _flat = new();
+    readonly List<int> _tris = new();
+    readonly List<int> _idx = new();
+
+    /// <summary>Makes room for closing up to this many segments.</summary>
+    public void Reserve(int segments)
+    {
+        Grow(segments);
+        _byStart.EnsureCapacity(segments);
+        _loop.EnsureCapacity(segments + 1);
+        _flat.EnsureCapacity(segments + 1);
+        _idx.EnsureCapacity(segments + 1);
+        _tris.EnsureCapacity(3 * segments);
+    }
+
+    void Grow(int segments)
+    {
+        if (_used.Length >= segments) return;
+        _next = new int[segments];
+        _used = new bool[segments];
+    }
+
     /// <summary>Adds the cap faces to both halves: facing +normal on the lower half, −normal on the upper.</summary>
     /// <returns>Number of loops filled.</returns>
-    public static int Build(List<(Vector3 From, Vector3 To)> segments, Vector3 normal, MeshHalf below, MeshHalf above)
+    public int Build(List<(Vector3 From, Vector3 To)> segments, Vector3 normal, MeshHalf below, MeshHalf above)
     {
-        var loops = Chain(segments);
         var u = Perpendicular(normal);
         var w = Vector3.Cross(normal, u);
         int filled = 0;
-        foreach (var loop in loops)
+        Index(segments);
+        var loop = _loop;
+        var flat = _flat;
+        for (int start = 0; NextLoop(segments, ref start);)
         {
+            Simplify(loop);
             if (loop.Count < 3) continue;
-            var flat = new List<Vector2>(loop.Count);
+            flat.Clear();
             foreach (var p in loop) flat.Add(new Vector2(Vector3.Dot(p, u), Vector3.Dot(p, w)));
             if (SignedArea(flat) < 0) { loop.Reverse(); flat.Reverse(); }
-            var tris = EarClip(flat);
+            var tris = EarClip(flat, _tris, _idx);
             if (tris.Count == 0) continue;
             AddCap(below, loop, flat, tris, normal, false);
             AddCap(above, loop, flat, tris, -normal, true);
@@ -49,45 +80,56 @@ internal static class CapBuilder
     static (long, long, long) Key(Vector3 p) =>
         ((long)MathF.Round(p.X / Weld), (long)MathF.Round(p.Y / Weld), (long)MathF.Round(p.Z / Weld));
 
-    static List<List<Vector3>> Chain(List<(Vector3 From, Vector3 To)> segments)
+    void Index(List<(Vector3 From, Vector3 To)> segments)
     {
-        var byStart = new Dictionary<(long, long, long), List<int>>();
-        var used = new bool[segments.Count];
+        Grow(segments.Count);
+        _byStart.Clear();
         for (int i = 0; i < segments.Count; i++)
         {
             var (a, b) = segments[i];
-            if (Key(a) == Key(b)) { used[i] = true; continue; }
+            _next[i] = -1;
+            _used[i] = false;
+            if (Key(a) == Key(b)) { _used[i] = true; continue; }
             var k = Key(a);
-            if (!byStart.TryGetValue(k, out var list)) byStart[k] = list = new List<int>();
-            list.Add(i);
-        }
-        var loops = new List<List<Vector3>>();
-        for (int i = 0; i < segments.Count; i++)
-        {
-            if (used[i]) continue;
-            used[i] = true;
-            var loop = new List<Vector3> { segments[i].From };
-            var startKey = Key(segments[i].From);
-            var end = segments[i].To;
-            for (int guard = 0; guard < segments.Count; guard++)
+            if (_byStart.TryGetValue(k, out var chain))
             {
-                var k = Key(end);
-                if (k == startKey) break;
-                loop.Add(end);
-                int next = -1;
-                if (byStart.TryGetValue(k, out var candidates))
-                    foreach (var c in candidates) if (!used[c]) { next = c; break; }
-                if (next < 0) break; // an open outline: close it as it stands
-                used[next] = true;
-                end = segments[next].To;
+                _next[chain.Last] = i;
+                _byStart[k] = (chain.First, i);
             }
-            loops.Add(Simplify(loop));
+            else _byStart[k] = (i, i);
         }
-        return loops;
+    }
+
+    /// <summary>Chains the next loop from the first unused segment at or after <paramref name="start"/> into <see cref="_loop"/>.</summary>
+    bool NextLoop(List<(Vector3 From, Vector3 To)> segments, ref int start)
+    {
+        var used = _used;
+        while (start < segments.Count && used[start]) start++;
+        if (start >= segments.Count) return false;
+        int i = start;
+        used[i] = true;
+        var loop = _loop;
+        loop.Clear();
+        loop.Add(segments[i].From);
+        var startKey = Key(segments[i].From);
+        var end = segments[i].To;
+        for (int guard = 0; guard < segments.Count; guard++)
+        {
+            var k = Key(end);
+            if (k == startKey) break;
+            loop.Add(end);
+            int next = -1;
+            if (_byStart.TryGetValue(k, out var chain))
+                for (int c = chain.First; c >= 0; c = _next[c]) if (!used[c]) { next = c; break; }
+            if (next < 0) break; // an open outline: close it as it stands
+            used[next] = true;
+            end = segments[next].To;
+        }
+        return true;
     }
 
     /// <summary>Drops points that lie on the line through their neighbours (the split leaves many).</summary>
-    static List<Vector3> Simplify(List<Vector3> loop)
+    static void Simplify(List<Vector3> loop)
     {
         bool changed = true;
         while (changed && loop.Count > 3)
@@ -109,7 +151,6 @@ internal static class CapBuilder
                 }
             }
         }
-        return loop;
     }
 
     static Vector3 Perpendicular(Vector3 n)
@@ -118,7 +159,7 @@ internal static class CapBuilder
         return Vector3.Normalize(Vector3.Cross(other, n));
     }
 
-    internal static float SignedArea(List<Vector2> p)
+    static float SignedArea(List<Vector2> p)
     {
         float a = 0;
         for (int i = 0; i < p.Count; i++)
@@ -130,11 +171,11 @@ internal static class CapBuilder
         return a * 0.5f;
     }
 
-    /// <summary>Triangulates a counter-clockwise simple polygon; indices into it, three per triangle.</summary>
-    internal static List<int> EarClip(List<Vector2> p)
+    /// <summary>Triangulates a counter-clockwise simple polygon into <paramref name="result"/>: indices into it, three per triangle.</summary>
+    static List<int> EarClip(List<Vector2> p, List<int> result, List<int> idx)
     {
-        var result = new List<int>();
-        var idx = new List<int>(p.Count);
+        result.Clear();
+        idx.Clear();
         for (int i = 0; i < p.Count; i++) idx.Add(i);
         int guard = p.Count * p.Count + 10;
         while (idx.Count > 3 && guard-- > 0)

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace SizeDash.Engine;
 
-/// <summary>Vertex and triangle lists of one side of a cut, grown while splitting.</summary>
+/// <summary>Vertex and triangle lists of one side of a cut, grown while splitting and kept for the next cut.</summary>
 internal sealed class MeshHalf
 {
     public readonly List<Vector3> Vertices = new();
@@ -22,6 +22,25 @@ internal sealed class MeshHalf
     }
 
     public bool IsEmpty => Triangles.Count == 0;
+
+    public void Clear()
+    {
+        Vertices.Clear();
+        Normals.Clear();
+        Uvs.Clear();
+        Colors.Clear();
+        Triangles.Clear();
+        HasColors = false;
+    }
+
+    public void Reserve(int vertices, int triangles)
+    {
+        Vertices.EnsureCapacity(vertices);
+        Normals.EnsureCapacity(vertices);
+        Uvs.EnsureCapacity(vertices);
+        Colors.EnsureCapacity(vertices);
+        Triangles.EnsureCapacity(triangles * 3);
+    }
 
     /// <summary>Writes the lists into a mesh, replacing its arrays.</summary>
     public void WriteTo(Mesh mesh)

@@ -40,7 +40,9 @@ public static class MeshSlicer
         }
         localNormal = Vector3.Normalize(localNormal);
 
-        var body = new MeshSplit(localPoint, localNormal);
+        var buffers = SliceBuffers.For(target.Scene?.Runtime ?? Runtime.Current);
+        var body = buffers.Body;
+        body.Reset(localPoint, localNormal);
         body.Add(source);
         if (body.Below.IsEmpty || body.Above.IsEmpty)
         {
@@ -49,11 +51,12 @@ public static class MeshSlicer
         }
 
         var capFilter = FindCap(target);
-        var caps = new MeshSplit(localPoint, localNormal);
+        var caps = buffers.Caps;
+        caps.Reset(localPoint, localNormal);
         if (capFilter?.SharedMesh != null) caps.Add(capFilter.SharedMesh);
         var segments = body.Segments;
         segments.AddRange(caps.Segments);
-        CapBuilder.Build(segments, localNormal, caps.Below, caps.Above);
+        buffers.Cap.Build(segments, localNormal, caps.Below, caps.Above);
 
         var renderer = target.GetComponent<MeshRenderer>();
         var capMat = capMaterial ?? capFilter?.Owner.GetComponent<MeshRenderer>()?.SharedMaterial ?? renderer?.SharedMaterial;
@@ -73,14 +76,28 @@ public static class MeshSlicer
         SetCap(pieceObject, null, caps.Above, capMat);
 
         // The original keeps its side, rewritten in its own mesh.
-        var own = filter.Mesh!;
-        body.Below.WriteTo(own);
+        // The original keeps its side in its own mesh: rewritten, or made at its first cut (not copied
+        // from the shared one only to be overwritten).
+        if (filter.OwnsMesh) body.Below.WriteTo(source);
+        else
+        {
+            var made = body.Below.ToMesh(source.Name);
+            made.AssetPath = source.AssetPath;
+            filter.Mesh = made;
+        }
+        var own = filter.SharedMesh!;
         SetCap(target, capFilter, caps.Below, capMat);
         var hull = target.GetComponent<ConvexMeshCollider>();
         if (hull != null) hull.Points = own.Vertices;
 
         return (filter, pieceFilter);
     }
+
+    /// <summary>
+    /// Makes room, at a load, for cutting <paramref name="mesh"/> up to <paramref name="cuts"/> times
+    /// in a row in <paramref name="runtime"/>, so those cuts grow no working list in play.
+    /// </summary>
+    public static void Reserve(Runtime runtime, Mesh mesh, int cuts) => SliceBuffers.For(runtime).Reserve(mesh, cuts);
 
     static MeshFilter? FindCap(SceneObject target)
     {

@@ -5,7 +5,8 @@ namespace SizeDash.Engine;
 /// <summary>
 /// Splits a mesh's triangles by a plane (in the mesh's own space) into the part below the plane and
 /// the part on or above it, interpolating normals, UVs and colours where edges cross, and records the
-/// cut segments so the caller can close the cross-section.
+/// cut segments so the caller can close the cross-section. Its lists and arrays are kept from one
+/// cut to the next (see <see cref="Reset"/>), so a cut in play grows nothing once they are reserved.
 /// </summary>
 internal sealed class MeshSplit
 {
@@ -14,13 +15,39 @@ internal sealed class MeshSplit
     /// <summary>Cut segments, directed so that neighbouring triangles chain head to tail.</summary>
     public readonly List<(Vector3 From, Vector3 To)> Segments = new();
 
-    readonly Vector3 _point;
-    readonly Vector3 _normal;
+    Vector3 _point;
+    Vector3 _normal;
+    float[] _d = Array.Empty<float>();
+    int[] _belowMap = Array.Empty<int>();
+    int[] _aboveMap = Array.Empty<int>();
 
-    public MeshSplit(Vector3 point, Vector3 normal)
+    /// <summary>Empties the halves and segments and sets the plane for the next meshes.</summary>
+    public void Reset(Vector3 point, Vector3 normal)
     {
         _point = point;
         _normal = normal;
+        Below.Clear();
+        Above.Clear();
+        Segments.Clear();
+    }
+
+    /// <summary>Makes room for splitting meshes of up to this many vertices and triangles in all.</summary>
+    public void Reserve(int vertices, int triangles)
+    {
+        Grow(vertices);
+        // A triangle lands whole on one side, or splits into one on its vertex's side (3 new vertices)
+        // and two on the other (4 new vertices) with one segment.
+        Below.Reserve(vertices + 4 * triangles, 2 * triangles);
+        Above.Reserve(vertices + 4 * triangles, 2 * triangles);
+        Segments.EnsureCapacity(triangles);
+    }
+
+    void Grow(int vertices)
+    {
+        if (_d.Length >= vertices) return;
+        _d = new float[vertices];
+        _belowMap = new int[vertices];
+        _aboveMap = new int[vertices];
     }
 
     public void Add(Mesh mesh)
@@ -31,12 +58,13 @@ internal sealed class MeshSplit
         var col = mesh.Colors;
         bool hasN = n.Length == v.Length, hasUv = uv.Length == v.Length, hasC = col.Length == v.Length;
         if (hasC) { Below.HasColors = true; Above.HasColors = true; }
-        var d = new float[v.Length];
+        Grow(v.Length);
+        var d = _d;
         for (int i = 0; i < v.Length; i++) d[i] = Vector3.Dot(_normal, v[i] - _point);
-        var belowMap = new int[v.Length];
-        var aboveMap = new int[v.Length];
-        Array.Fill(belowMap, -1);
-        Array.Fill(aboveMap, -1);
+        var belowMap = _belowMap;
+        var aboveMap = _aboveMap;
+        Array.Fill(belowMap, -1, 0, v.Length);
+        Array.Fill(aboveMap, -1, 0, v.Length);
 
         Vertex Get(int i) => new(v[i], hasN ? n[i] : Vector3.UnitY, hasUv ? uv[i] : Vector2.Zero, hasC ? col[i] : Color.White, d[i]);
 

@@ -173,4 +173,83 @@ public class MeshSlicerTests
         Assert.Equal(0, o.Transform.ChildCount);
         Assert.Single(Runtime.Current.Scene.Roots);
     }
+    static SceneObject Thing(Mesh mesh)
+    {
+        var o = new SceneObject("Thing");
+        o.Transform.LocalEulerAngles = new Vector3(0, 25, 10);
+        o.AddComponent<MeshFilter>().SharedMesh = mesh;
+        o.AddComponent<MeshRenderer>();
+        return o;
+    }
+
+    static Vector3 Tilted(float degrees) =>
+        Vector3.Transform(Vector3.UnitX, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * MathF.PI / 180f));
+
+    /// <summary>Cuts the piece of each cut again, as a hit does; the planes cross the outline at several slants.</summary>
+    static List<SceneObject> CutInARow(Mesh mesh, float[] tilts)
+    {
+        var current = Thing(mesh);
+        var all = new List<SceneObject> { current };
+        for (int i = 0; i < tilts.Length; i++)
+        {
+            var m = current.GetComponent<MeshFilter>()!.SharedMesh!;
+            var point = current.Transform.TransformPoint(Vector3.Lerp(m.BoundsMin, m.BoundsMax, 0.5f));
+            var normal = Vector3.Normalize(current.Transform.TransformDirection(Tilted(tilts[i])));
+            current = MeshSlicer.Slice(current, point, normal, null)!.Value.Piece.Owner;
+            all.Add(current);
+        }
+        return all;
+    }
+
+    static Mesh Coloured(Mesh m) => new(m.Name, m.Vertices, m.Normals, m.Uvs, m.Triangles, Array.ConvertAll(m.Vertices, v => new Color(v.X, v.Y, v.Z, 1)));
+
+    [Fact]
+    public void Cuts_after_other_cuts_in_the_run_give_the_same_pieces_as_in_a_fresh_run()
+    {
+        float[] tilts = { 0f, 70f, 30f };
+        new Runtime();
+        var fresh = CutInARow(LPrism(), tilts);
+        new Runtime();
+        CutInARow(Coloured(Mesh.Cylinder(0.5f, 2f, 24)), new[] { 10f, 80f });
+        var reused = CutInARow(LPrism(), tilts);
+        for (int i = 0; i < fresh.Count; i++)
+        {
+            var a = MeshesOf(fresh[i]).ToList();
+            var b = MeshesOf(reused[i]).ToList();
+            Assert.Equal(a.Count, b.Count);
+            for (int k = 0; k < a.Count; k++)
+            {
+                Assert.Equal(a[k].Vertices, b[k].Vertices);
+                Assert.Equal(a[k].Normals, b[k].Normals);
+                Assert.Equal(a[k].Uvs, b[k].Uvs);
+                Assert.Equal(a[k].Colors, b[k].Colors);
+                Assert.Equal(a[k].Triangles, b[k].Triangles);
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData("box")]
+    [InlineData("cylinder")]
+    [InlineData("lprism")]
+    public void Cuts_within_what_the_load_reserved_grow_no_working_list(string shape)
+    {
+        var runtime = new Runtime();
+        var mesh = Build(shape);
+        MeshSlicer.Reserve(runtime, mesh, 3);
+        var b = SliceBuffers.For(runtime);
+        var lists = new Func<int>[]
+        {
+            () => b.Body.Below.Vertices.Capacity, () => b.Body.Above.Colors.Capacity, () => b.Body.Below.Triangles.Capacity,
+            () => b.Body.Above.Triangles.Capacity, () => b.Body.Segments.Capacity, () => b.Caps.Below.Vertices.Capacity,
+            () => b.Caps.Above.Triangles.Capacity, () => b.Caps.Segments.Capacity,
+        };
+        var reserved = Array.ConvertAll(lists, c => c());
+
+        var pieces = CutInARow(mesh, new[] { 0f, 40f, 75f });
+
+        Assert.Equal(4, pieces.Count);
+        Assert.NotEmpty(b.Body.Above.Vertices); // the cuts ran through these lists
+        Assert.Equal(reserved, Array.ConvertAll(lists, c => c()));
+    }
 }

@@ -24,6 +24,14 @@ public class CutObjectCollidedWithInvincible : Behaviour, ITargetInInvincible
     /// <summary>Every piece made by the hit, the object itself first.</summary>
     public IReadOnlyList<RigidBody> Pieces => _pieces;
 
+    protected override void Awake()
+    {
+        // Room, at the load, for the slicer's working lists to cut this mesh the most times a hit can.
+        Owner.GetComponent<PrimitiveShape>()?.Build();
+        if (Owner.GetComponent<MeshFilter>()?.SharedMesh is { } mesh && Owner.Scene != null)
+            MeshSlicer.Reserve(Owner.Scene.Runtime, mesh, _maxCutCount);
+    }
+
     public void OnCollidedWithInvincible(ITargetInInvincible.Info info)
     {
         if (cut) return;
