@@ -30,7 +30,7 @@ public sealed class PhysicsWorld
     readonly Dictionary<ulong, ColliderShape> _shapes = new(EqualityComparer<ulong>.Default);
     readonly Dictionary<long, ContactPair> _triggerPairs = new();
     readonly Dictionary<long, ContactPair> _contactPairs = new();
-    readonly List<PairEvent> _events = new();
+    readonly List<PairEvent> _events = new(PairsMadeAhead);
     // Room for this many pairs ending or kept at once is made with the world, so a run's first
     // pick-ups and broken walls grow nothing.
     const int PairsMadeAhead = 64;
@@ -123,6 +123,7 @@ public sealed class PhysicsWorld
         if (body.Body != null) return;
         body.World = this;
         body.CreateBody(_world);
+        ReserveForBodies();
         body.Slot = _bodies.Count;
         _bodies.Add(body);
         HostsMayHaveChanged();
@@ -209,6 +210,35 @@ public sealed class PhysicsWorld
         Wake(body);
     }
 
+    // The solver's tables are sized for this many bodies; past it, for twice as many. Bodies come
+    // mostly with a level's load, so its play finds the room made.
+    int _reservedBodies = SolverReserve.FirstBodies;
+
+    void ReserveForBodies()
+    {
+        int count = _world.RigidBodies.Count;
+        if (count <= _reservedBodies) return;
+        int to = Math.Max(count, 2 * _reservedBodies);
+        SolverReserve.Bodies(_world, _reservedBodies, to);
+        _reservedBodies = to;
+        for (int i = 0; i < _statics.Count; i++)
+            if (!_statics[i].IsTrigger && _statics[i].OwnBody != null) ReserveStaticContacts(_statics[i]);
+    }
+
+    // A static shape holds about as many resting bodies as fit on its top (a floor under a fallen
+    // wall): room for their contacts, up to the bodies there are.
+    void ReserveStaticContacts(Collider c)
+    {
+        var body = c.OwnBody!;
+        var orientation = body.Orientation;
+        var position = body.Position;
+        c.Shape!.CalculateBoundingBox(orientation, position, out var box);
+        float top = (box.Max.X - box.Min.X) * (box.Max.Z - box.Min.Z);
+        SolverReserve.Contacts(body, (int)Math.Min(top / BodyFootprint, _reservedBodies));
+    }
+
+    const float BodyFootprint = 0.25f;
+
     static void Wake(JBody body)
     {
         if (body.MotionType == MotionType.Dynamic && !body.IsActive) body.SetActivationState(true);
@@ -292,6 +322,7 @@ public sealed class PhysicsWorld
             shape.Transformation = JMatrix.CreateFromQuaternion(c.RelRotation);
             var body = _world.CreateRigidBody();
             SolverReserve.Body(body);
+            ReserveForBodies();
             body.Tag = c;
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             body.Position = c.Transform.Position;
@@ -299,6 +330,7 @@ public sealed class PhysicsWorld
             body.MotionType = MotionType.Static;
             c.OwnBody = body;
             _statics.Add(c);
+            if (!c.IsTrigger) ReserveStaticContacts(c);
         }
         _shapes[shape.ShapeId] = shape;
         if (c.IsTrigger) _triggers.Add(c);
@@ -636,6 +668,12 @@ public sealed class PhysicsWorld
     {
         for (int i = 0; i < _pairsMade; i++) _pool.Push(new ContactPair());
         _pairsMade *= 2;
+        // Every pair made can come back to the pool, end or be dropped in one step.
+        _pool.EnsureCapacity(_pairsMade);
+        _recycle.EnsureCapacity(_pairsMade);
+        _dropped.EnsureCapacity(_pairsMade);
+        _gone.EnsureCapacity(_pairsMade);
+        _events.EnsureCapacity(_pairsMade);
     }
 
     ContactPair Rent(Collider a, Collider b, bool trigger)

@@ -31,7 +31,8 @@ public sealed class RigidBody : Component
 
     internal PhysicsWorld? World;
     internal JBody? Body;
-    internal readonly List<Collider> Colliders = new();
+    // Room for a few colliders, so a body first simulated in play does not grow it then.
+    internal readonly List<Collider> Colliders = new(4);
     // Colliders on objects below the body's own: their placement follows the hierarchy, so each step checks them.
     int _childColliders;
     // Code moved or scaled the object: the colliders on it are checked too before the next step.

@@ -40,4 +40,25 @@ public class AllocationTests
         Assert.True(zoneLog.TriggerStays > 50, $"stays {zoneLog.TriggerStays}");
         Assert.Equal(0, allocated);
     }
+
+    [Fact]
+    public void A_first_pile_up_finds_its_contacts_and_islands_reserved()
+    {
+        // Far more contacts at once than a new world holds, all new in the same few steps: towers of
+        // three boxes dropped onto the ground, each tower merging into one island.
+        var runtime = PhysicsScene.NewRuntime(deterministic: true);
+        PhysicsScene.Ground();
+        for (int i = 0; i < 360; i++)
+            PhysicsScene.Box(new Vector3((i / 3 % 12) * 2f - 12, 0.55f + (i % 3) * 1.05f, (i / 36) * 2f - 10), Vector3.One);
+        runtime.Steps(1);
+        var solver = PhysicsWorld.Of(runtime).Solver;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        runtime.Steps(40);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        int contacts = solver.RawData.ActiveContacts.Length;
+        Assert.True(contacts >= 300, $"contacts {contacts}");
+        Assert.Equal(0, allocated);
+    }
 }
