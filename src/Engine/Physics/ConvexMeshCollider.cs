@@ -20,17 +20,25 @@ public sealed class ConvexMeshCollider : Collider
     public Vector3[] Points
     {
         get => (Vector3[])_points.Clone();
-        set
+        set => SetPoints(value == null ? Array.Empty<Vector3>() : (Vector3[])value.Clone());
+    }
+
+    /// <summary>
+    /// Takes <paramref name="mesh"/>'s vertex array itself as the points, uncopied: for meshes whose
+    /// arrays are replaced, never edited in place, as the shared primitives and the slicer's pieces are.
+    /// </summary>
+    public void UseVerticesOf(Mesh mesh) => SetPoints(mesh.Vertices);
+
+    void SetPoints(Vector3[] points)
+    {
+        _points = points;
+        _min = _max = Vector3.Zero;
+        if (_points.Length > 0)
         {
-            _points = value == null ? Array.Empty<Vector3>() : (Vector3[])value.Clone();
-            _min = _max = Vector3.Zero;
-            if (_points.Length > 0)
-            {
-                _min = _max = _points[0];
-                foreach (var p in _points) { _min = Vector3.Min(_min, p); _max = Vector3.Max(_max, p); }
-            }
-            Changed();
+            _min = _max = _points[0];
+            foreach (var p in _points) { _min = Vector3.Min(_min, p); _max = Vector3.Max(_max, p); }
         }
+        Changed();
     }
 
     public int PointCount => _points.Length;

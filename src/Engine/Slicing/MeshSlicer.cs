@@ -75,7 +75,6 @@ public static class MeshSlicer
         if (renderer != null) pieceRenderer.CastShadows = renderer.CastShadows;
         SetCap(pieceObject, null, caps.Above, capMat);
 
-        // The original keeps its side, rewritten in its own mesh.
         // The original keeps its side in its own mesh: rewritten, or made at its first cut (not copied
         // from the shared one only to be overwritten).
         if (filter.OwnsMesh) body.Below.WriteTo(source);
@@ -88,7 +87,7 @@ public static class MeshSlicer
         var own = filter.SharedMesh!;
         SetCap(target, capFilter, caps.Below, capMat);
         var hull = target.GetComponent<ConvexMeshCollider>();
-        if (hull != null) hull.Points = own.Vertices;
+        hull?.UseVerticesOf(own);
 
         return (filter, pieceFilter);
     }

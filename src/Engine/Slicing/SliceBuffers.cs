@@ -6,6 +6,9 @@ namespace SizeDash.Engine;
 /// </summary>
 internal sealed class SliceBuffers
 {
+    // The bounds double with every cut; past this a mesh's later cuts grow the lists in play instead.
+    const int MostReservedTriangles = 1 << 16;
+
     public readonly MeshSplit Body = new();
     public readonly MeshSplit Caps = new();
     public readonly CapBuilder Cap = new();
@@ -19,7 +22,7 @@ internal sealed class SliceBuffers
     public void Reserve(Mesh mesh, int cuts)
     {
         int v = mesh.VertexCount, t = mesh.Triangles.Length / 3, capV = 0, capT = 0;
-        for (int i = 0; i < cuts; i++)
+        for (int i = 0; i < cuts && t + capT <= MostReservedTriangles; i++)
         {
             int segments = t + capT;
             Body.Reserve(v, t);

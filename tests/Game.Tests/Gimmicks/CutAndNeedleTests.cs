@@ -45,9 +45,10 @@ public class CutAndNeedleTests
             {
                 Assert.False(p.IsKinematic);
                 Assert.Equal(0.1f, p.Mass, 4);
-                Assert.NotNull(p.Owner.GetComponent<ConvexMeshCollider>());
                 Assert.Equal(100f / 0.1f, p.Velocity.Length(), 0); // impulse 100 on mass 0.1
                 var m = p.Owner.GetComponent<MeshFilter>()!.SharedMesh!;
+                // Each hull is its own piece's, the object's own too (not the whole log it was).
+                Assert.Equal(m.VertexCount, p.Owner.GetComponent<ConvexMeshCollider>()!.PointCount);
                 total += m.BoundsMax.X - m.BoundsMin.X;
             }
             Assert.Equal(4f, total, 3); // the pieces side by side span the whole log

@@ -30,6 +30,7 @@ public class CutObjectCollidedWithInvincible : Behaviour, ITargetInInvincible
         Owner.GetComponent<PrimitiveShape>()?.Build();
         if (Owner.GetComponent<MeshFilter>()?.SharedMesh is { } mesh && Owner.Scene != null)
             MeshSlicer.Reserve(Owner.Scene.Runtime, mesh, _maxCutCount);
+        _pieces.EnsureCapacity(Math.Max(_maxCutCount, 0) + 1);
     }
 
     public void OnCollidedWithInvincible(ITargetInInvincible.Info info)
@@ -80,7 +81,7 @@ public class CutObjectCollidedWithInvincible : Behaviour, ITargetInInvincible
         if (filter?.SharedMesh != null)
         {
             var hull = target.GetComponent<ConvexMeshCollider>() ?? target.AddComponent<ConvexMeshCollider>();
-            hull.Points = filter.SharedMesh.Vertices;
+            hull.UseVerticesOf(filter.SharedMesh);
         }
         var body = target.GetComponent<RigidBody>() ?? target.AddComponent<RigidBody>();
         body.IsKinematic = false;
