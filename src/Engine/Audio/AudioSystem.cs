@@ -12,6 +12,7 @@ public sealed class AudioSystem : IDisposable
     // Voices of destroyed sources, lent to the next ones: a level's new sources reuse the last level's.
     readonly Stack<IAudioVoice> _spareVoices = new(16);
     readonly Action _tick;
+    int _voices;
     bool _disposed;
 
     public IAudioBackend Backend { get; }
@@ -48,7 +49,13 @@ public sealed class AudioSystem : IDisposable
     /// <summary>Number of sources playing or paused.</summary>
     public int PlayingCount => _playing.Count;
 
-    internal IAudioVoice RentVoice() => _spareVoices.TryPop(out var voice) ? voice : Backend.CreateVoice();
+    internal IAudioVoice RentVoice()
+    {
+        if (_spareVoices.TryPop(out var voice)) return voice;
+        // Only a source with a voice plays: room to track every voice, made with the voice (at a load), not at its first play.
+        _playing.EnsureCapacity(++_voices);
+        return Backend.CreateVoice();
+    }
 
     /// <summary>Takes back the voice of a source that is gone; stopped, it starts afresh on its next play.</summary>
     internal void ReturnVoice(IAudioVoice voice)

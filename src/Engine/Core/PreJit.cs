@@ -75,12 +75,12 @@ public static class PreJit
     /// whichever frame that falls (seconds into a level). These are the classes the game's hot paths
     /// reach that way: the log line's write (an empty byte segment), its local time stamp (the zone
     /// rules' offsets, unused in a zone without daylight saving), the level load's assembly names and
-    /// the physics step's empty constraint handles.
+    /// the physics step's empty constraint handles (a ragdoll's joints among them).
     /// </summary>
     static readonly Type[] LibraryClasses =
     [
         typeof(ArraySegment<byte>), typeof(TimeZoneInfo.AdjustmentRule), typeof(ModuleHandle),
-        typeof(JHandle<ConstraintData>), typeof(JHandle<SmallConstraintData>),
+        typeof(JHandle<ConstraintData>), typeof(JHandle<SmallConstraintData>), typeof(JHandle<BallSocket.BallSocketData>),
     ];
 
     static void InitialiseLibraryClasses()
