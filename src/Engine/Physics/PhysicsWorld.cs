@@ -228,7 +228,7 @@ public sealed class PhysicsWorld
     }
 
     // A static shape holds about as many resting bodies as fit on its top (a floor under a fallen
-    // wall): room for their contacts, up to the bodies there are.
+    // wall): room for their contacts, up to the bodies there are and to a fallen wall's worth.
     void ReserveStaticContacts(Collider c)
     {
         var body = c.OwnBody!;
@@ -236,10 +236,11 @@ public sealed class PhysicsWorld
         var position = body.Position;
         c.Shape!.CalculateBoundingBox(orientation, position, out var box);
         float top = (box.Max.X - box.Min.X) * (box.Max.Z - box.Min.Z);
-        SolverReserve.Contacts(body, (int)Math.Min(top / BodyFootprint, _reservedBodies));
+        SolverReserve.Contacts(body, (int)Math.Min(top / BodyFootprint, Math.Min(_reservedBodies, MostRestingContacts)));
     }
 
     const float BodyFootprint = 0.25f;
+    const int MostRestingContacts = 256;
 
     static void Wake(JBody body)
     {
