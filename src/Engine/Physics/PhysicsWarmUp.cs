@@ -1,4 +1,6 @@
 using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 
 namespace SizeDash.Engine;
 
@@ -104,11 +106,16 @@ public static class PhysicsWarmUp
         var ball = new SceneObject("WarmUpBall");
         ball.Transform.Position = new Vector3(0, 3, 1);
         ball.AddComponent<SphereCollider>().Radius = 0.5f;
-        ball.AddComponent<RigidBody>();
+        var ballBody = ball.AddComponent<RigidBody>();
 
+        // Held to the ball: the first joint a rig makes in play sets up the solver's joint tables here.
         var pill = new SceneObject("WarmUpCapsule");
         pill.Transform.Position = new Vector3(1, 3, -1);
         pill.AddComponent<CapsuleCollider>();
         pill.AddComponent<RigidBody>();
+        pill.AddComponent<BallJoint>().connectedBody = ballBody;
+
+        // The hull helpers' tables are made with the first hull (a cut piece's).
+        _ = new PointCloudShape([new JVector(0, 0, 0), new JVector(1, 0, 0), new JVector(0, 1, 0), new JVector(0, 0, 1)]);
     }
 }

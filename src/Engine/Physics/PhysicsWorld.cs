@@ -221,6 +221,8 @@ public sealed class PhysicsWorld
         int to = Math.Max(count, 2 * _reservedBodies);
         SolverReserve.Bodies(_world, _reservedBodies, to);
         _reservedBodies = to;
+        // A body touches at most about as many others as there are.
+        if (_arbiters.Length < to) _arbiters = new Arbiter[to];
         for (int i = 0; i < _statics.Count; i++)
             if (!_statics[i].IsTrigger && _statics[i].OwnBody != null) ReserveStaticContacts(_statics[i]);
     }
