@@ -23,20 +23,6 @@ internal static class CallbackMasks
 
     public static CallbackMask Of(Type type) => Cache.GetOrAdd(type, Compute);
 
-    static int _enginePrepared;
-
-    /// <summary>
-    /// Works out the masks of the engine's own component types once per process, at the first
-    /// runtime: play adds some of them mid-level (a cut piece's renderer and collider), and the first
-    /// one made would otherwise reflect over its type in that frame.
-    /// </summary>
-    public static void PrepareEngineTypes()
-    {
-        if (Interlocked.Exchange(ref _enginePrepared, 1) != 0) return;
-        foreach (var type in typeof(Component).Assembly.GetTypes())
-            if (!type.IsAbstract && !type.ContainsGenericParameters && type.IsSubclassOf(typeof(Component))) Of(type);
-    }
-
     static CallbackMask Compute(Type type)
     {
         var mask = CallbackMask.None;

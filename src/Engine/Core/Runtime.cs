@@ -48,7 +48,7 @@ public sealed class Runtime
     /// <summary>A runtime in the given run, or in the run current here (made if there is none).</summary>
     public Runtime(bool headless = true, RunState? state = null)
     {
-        CallbackMasks.PrepareEngineTypes();
+        EngineComponentTypes.Prepare();
         Headless = headless;
         State = state ?? RunState.Current;
         _stages = new List<Action>[Enum.GetValues<FrameStage>().Length];

@@ -159,6 +159,37 @@ public class BlockWallTests
     }
 
     [Fact]
+    public void Releasing_a_wall_and_removing_its_blocks_out_of_sight_allocates_nothing_once_the_load_made_room()
+    {
+        using var w = new GimmickWorld();
+        var camera = Behind();
+        var walls = new List<BlockWall>();
+        // The small first wall's release compiles the paths; the second, bigger than the scene's own room, is measured.
+        for (int k = 0; k < 2; k++)
+        {
+            var root = new SceneObject("Wall" + k);
+            var wall = root.AddComponent<BlockWall>();
+            for (int i = 0, n = k == 0 ? 8 : 40; i < n; i++)
+                GimmickWorld.Body("Block" + i, new Vector3(i % 8, i / 8, -14 - k), root.Transform, kinematic: true).UseGravity = false;
+            wall.Initialize(camera);
+            walls.Add(wall);
+        }
+        w.Runtime.Scene.ReserveDestroys(48);
+        w.Runtime.RunFrames(3);
+        walls[0].EnableCrumble();
+        w.Runtime.RunFrames(40);
+        Assert.Equal(0, walls[0].BlocksLeft);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        walls[1].EnableCrumble();
+        w.Runtime.RunFrames(40);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, walls[1].BlocksLeft);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void The_wall_drops_its_block_materials_with_it()
     {
         using var w = new GimmickWorld();
