@@ -78,36 +78,36 @@ public sealed class ConvexMeshCollider : Collider
         foreach (var p in points)
             if (!float.IsFinite(p.X) || !float.IsFinite(p.Y) || !float.IsFinite(p.Z)) return false;
         var a = points[0];
-        int bi = 0;
-        float best = -1;
-        for (int i = 0; i < points.Length; i++)
-        {
-            float v = Vector3.DistanceSquared(points[i], a);
-            if (v > best) { best = v; bi = i; }
-        }
-        var b = points[bi];
+        var b = points[Farthest(points, Reach.FromPoint, a, default)];
         float len = Vector3.Distance(a, b);
         if (len < 1e-6f) return false;
         var ab = (b - a) / len;
-        int ci = 0;
-        best = -1;
-        for (int i = 0; i < points.Length; i++)
-        {
-            float v = Vector3.Cross(points[i] - a, ab).LengthSquared();
-            if (v > best) { best = v; ci = i; }
-        }
-        var c = points[ci];
+        var c = points[Farthest(points, Reach.FromLine, a, ab)];
         var n = Vector3.Cross(ab, c - a);
         float nl = n.Length();
         if (nl < 1e-6f * len) return false;
         n /= nl;
-        int di = 0;
-        best = -1;
+        int di = Farthest(points, Reach.FromPlane, a, n);
+        return MathF.Abs(Vector3.Dot(points[di] - a, n)) > 1e-5f * len;
+    }
+
+    enum Reach { FromPoint, FromLine, FromPlane }
+
+    /// <summary>The point farthest from <paramref name="a"/>, from the line through it along <paramref name="axis"/>, or from the plane through it across it.</summary>
+    static int Farthest(ReadOnlySpan<Vector3> points, Reach reach, Vector3 a, Vector3 axis)
+    {
+        int found = 0;
+        float best = -1;
         for (int i = 0; i < points.Length; i++)
         {
-            float v = MathF.Abs(Vector3.Dot(points[i] - a, n));
-            if (v > best) { best = v; di = i; }
+            float v = reach switch
+            {
+                Reach.FromPoint => Vector3.DistanceSquared(points[i], a),
+                Reach.FromLine => Vector3.Cross(points[i] - a, axis).LengthSquared(),
+                _ => MathF.Abs(Vector3.Dot(points[i] - a, axis)),
+            };
+            if (v > best) { best = v; found = i; }
         }
-        return MathF.Abs(Vector3.Dot(points[di] - a, n)) > 1e-5f * len;
+        return found;
     }
 }
